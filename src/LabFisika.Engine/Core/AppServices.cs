@@ -1,0 +1,64 @@
+namespace LabFisika.Engine;
+
+public enum ScreenMode { Windowed, FullScreen }
+
+/// <summary>What the window (or the headless host) does when the scene asks the screen to change.</summary>
+public interface IScreenBackend
+{
+    void SetScreenMode(ScreenMode mode);
+    void SetResolution(int width, int height, ScreenMode mode);
+}
+
+/// <summary>Screen and application services: size, modes, scene loading, quitting, folders.</summary>
+public sealed class AppServices
+{
+    private readonly LabRuntime runtime;
+
+    internal AppServices(LabRuntime runtime) => this.runtime = runtime;
+
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+    public ScreenMode Mode { get; private set; } = ScreenMode.Windowed;
+    public bool IsFullScreen => Mode == ScreenMode.FullScreen;
+    public IScreenBackend? Backend { get; set; }
+
+    public string AssetFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    public string CacheFolder { get; set; } = Path.Combine(Path.GetTempPath(), "LabFisika-cache");
+
+    public bool QuitRequested { get; private set; }
+
+    public string ActiveSceneName => runtime.Scene?.Name ?? "";
+
+    /// <summary>The host reports the real size of the drawing area.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (width == ScreenWidth && height == ScreenHeight) return;
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+        runtime.Scene?.MarkChanged();
+    }
+
+    /// <summary>The host reports the mode it is really in (the learner may change it from outside).</summary>
+    public void ReportScreenMode(ScreenMode mode) => Mode = mode;
+
+    public void SetScreenMode(ScreenMode mode)
+    {
+        if (Mode == mode) return;
+        Mode = mode;
+        Backend?.SetScreenMode(mode);
+        runtime.Scene?.MarkChanged();
+    }
+
+    public void SetResolution(int width, int height, ScreenMode mode)
+    {
+        Mode = mode;
+        if (Backend != null) Backend.SetResolution(width, height, mode);
+        else SetScreenSize(width, height);
+    }
+
+    /// <summary>Asks for another scene; it replaces the current one at the end of this frame.
+    /// An unknown name keeps the current scene and logs an error.</summary>
+    public void LoadScene(string name) => runtime.RequestScene(name);
+
+    public void Quit() => QuitRequested = true;
+}

@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace LabFisika.Engine;
+
+/// <summary>Turns a scene name (or file) into a ready, not yet live, scene.</summary>
+public interface ISceneProvider
+{
+    /// <summary>Returns null with a one-line reason when the scene cannot be loaded.</summary>
+    Scene? Load(LabRuntime runtime, string nameOrFile, out string error);
+    bool Exists(string nameOrFile);
+}
+
+public sealed class LabRuntimeOptions
+{
+    public CultureInfo Culture { get; init; } = CultureInfo.CurrentCulture;
+    public Log? Log { get; init; }
+    public string? SettingsPath { get; init; }
+    public ISceneProvider? Scenes { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public HttpMessageHandler? HttpHandler { get; init; }
+}
+
+/// <summary>
+/// The running lab: one scene at a time, its clock, input, UI routing, physics queries and services.
+/// A host (the window or the headless runner) calls <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class LabRuntime : IDisposable
+{
+    private const int MaxPhysicsStepsPerFrame = 8;
+    private float physicsAccumulator;
+    private string? pendingScene;
+    private Camera? mainCamera;
+    private Scene? mainCameraScene;
+
+    public LabRuntime(LabRuntimeOptions? options = null)
+    {
+        options ??= new LabRuntimeOptions();
+        Culture = options.Culture;
+        Log = options.Log ?? new Log();
+        Time = new TimeState();
+        Input = new InputState();
+        App = new AppServices(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Settings = new SettingsStore(options.SettingsPath ?? SettingsStore.DefaultPath(), Log);
+        Web = new WebClient(Log, options.HttpHandler);
+        Scenes = options.Scenes;
+        Audio = options.Audio;
+        Time.TimeScaleChanged += _ => Scene?.MarkChanged();
+    }
+
+    public CultureInfo Culture { get; }
+    public Log Log { get; }
+    public TimeState Time { get; }
+    public InputState Input { get; }
+    public AppServices App { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public SettingsStore Settings { get; }
+    public WebClient Web { get; }
+    public ISceneProvider? Scenes { get; set; }
+    public IAudioBackend? Audio { get; set; }
+    public Scene? Scene { get; private set; }
+
+    /// <summary>Raised after a new scene went live (the window retitles itself, resets caches).</summary>
+    public event Action<Scene>? SceneChanged;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (Scene == null) return null;
+            if (mainCameraScene != Scene || mainCamera == null || mainCamera.IsDestroyed || !mainCamera.IsActiveAndEnabled)
+            {
+                mainCamera = null;
+                foreach (var c in Scene.AllComponents)
+                    if (c is Camera cam && cam.isMain && cam.IsActiveAndEnabled) { mainCamera = cam; break; }
+                mainCameraScene = Scene;
+            }
+            return mainCamera;
+        }
+    }
+
+    /// <summary>Creates an empty scene that is live at once (for code-built scenes and tests).</summary>
+    public Scene CreateEmptyScene(string name)
+    {
+        var scene = new Scene(this, name);
+        SetScene(scene);
+        return scene;
+    }
+
+    /// <summary>Makes a configured scene the current one: the old one ends first.</summary>
+    public void SetScene(Scene scene)
+    {
+        var old = Scene;
+        if (old != null && old != scene) old.Unload();
+        Physics.Clear();
+        Ui.Reset();
+        Time.ResetForScene();
+        physicsAccumulator = 0;
+        mainCamera = null;
+        mainCameraScene = null;
+        Input.ResetPointerEdge();
+        Scene = scene;
+        scene.GoLive();
+        scene.MarkChanged();
+        SceneChanged?.Invoke(scene);
+    }
+
+    /// <summary>Loads a scene by name or file right now; false (and a logged error) keeps the current one.</summary>
+    public bool LoadSceneNow(string nameOrFile)
+    {
+        if (Scenes == null)
+        {
+            Log.Error($"Scene '{nameOrFile}' cannot be loaded: no scene folder is set.");
+            return false;
+        }
+        var scene = Scenes.Load(this, nameOrFile, out string error);
+        if (scene == null)
+        {
+            Log.Error(error);
+            return false;
+        }
+        SetScene(scene);
+        return true;
+    }
+
+    internal void RequestScene(string name) => pendingScene = name;
+
+    /// <summary>One frame: start what is new, physics steps, input routing, frame steps, routines, destruction.</summary>
+    public void Step(float unscaledSeconds)
+    {
+        Time.BeginFrame(Math.Max(0f, unscaledSeconds));
+        Web.Poll();
+        var scene = Scene;
+        if (scene != null)
+        {
+            scene.StartPending();
+            RunPhysics(scene);
+            Ui.Process(Input);
+            RunFrame(scene);
+            scene.Routines.Tick();
+            RunLateFrame(scene);
+            scene.FlushDestroyed();
+        }
+        if (pendingScene != null)
+        {
+            var name = pendingScene;
+            pendingScene = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    private void RunPhysics(Scene scene)
+    {
+        float fixedDt = Time.FixedDeltaTime;
+        if (fixedDt <= 0) return;
+        physicsAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (physicsAccumulator >= fixedDt && steps < MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulator -= fixedDt;
+            steps++;
+            Time.InPhysicsStep = true;
+            try
+            {
+                var list = scene.StepSnapshot();
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c.IsStarted && c.IsLiveEnabled && !c.IsDestroyed) Invoke(c, static x => x.OnPhysicsStep());
+                }
+            }
+            finally { Time.InPhysicsStep = false; }
+            Physics.UpdateContacts();
+        }
+        // A long stall is dropped rather than replayed in a burst.
+        if (steps == MaxPhysicsStepsPerFrame && physicsAccumulator > fixedDt) physicsAccumulator = 0;
+    }
+
+    private void RunFrame(Scene scene)
+    {
+        var list = scene.StepSnapshot();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsStarted && c.IsLiveEnabled && !c.IsDestroyed && c.WantsFrame) Invoke(c, static x => x.OnFrame());
+        }
+    }
+
+    private void RunLateFrame(Scene scene)
+    {
+        var list = scene.StepSnapshot();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsStarted && c.IsLiveEnabled && !c.IsDestroyed && c.WantsFrame) Invoke(c, static x => x.OnLateFrame());
+        }
+    }
+
+    internal void PressWorldObject(Vector2 screenPoint)
+    {
+        if (!Physics.RaycastFromScreen(screenPoint, out var hit)) return;
+        foreach (var c in hit.Object.Components.ToArray())
+            if (c.IsActiveAndEnabled) Invoke(c, static x => x.OnPointerPressed());
+    }
+
+    /// <summary>Runs a hook; a failure is logged as an error and the next frame is handled afresh.</summary>
+    internal void Invoke(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception ex) { ReportFailure(c, ex); }
+    }
+
+    public void ReportFailure(Component c, Exception ex) =>
+        Log.Error($"{ex.GetType().Name}: {ex.Message} ({c})");
+
+    public void Dispose()
+    {
+        Scene?.Unload();
+        Web.Dispose();
+    }
+}

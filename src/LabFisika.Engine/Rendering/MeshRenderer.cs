@@ -1,0 +1,108 @@
+namespace LabFisika.Engine;
+
+public enum Shape { Box, Sphere, Cylinder, Plane, Capsule, Cone }
+
+/// <summary>A named surface look; shared by every renderer that uses it.</summary>
+public sealed class Material
+{
+    public Material(string name, Color color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public string Name { get; }
+    public Color Color { get; set; }
+    /// <summary>Liquids and glass are drawn see-through after the solid shapes.</summary>
+    public bool IsTransparent => Color.A < 0.999f;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>The drawable part of a scene object: a primitive shape with material slots and an enabled switch.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Material[] materials = { new("Default", new Color(0.8f, 0.8f, 0.82f)) };
+
+    public Shape shape = Shape.Box;
+
+    /// <summary>A copy of the material slots; assign a changed array to apply it.</summary>
+    public Material[] Materials
+    {
+        get => (Material[])materials.Clone();
+        set
+        {
+            materials = value is { Length: > 0 } ? (Material[])value.Clone() : materials;
+            Scene.MarkChanged();
+        }
+    }
+
+    /// <summary>Configured slots (scene files name materials from the scene's list).</summary>
+    public Material[] materialSlots { get => materials; set => materials = value is { Length: > 0 } ? value : materials; }
+
+    public Material Material
+    {
+        get => materials[0];
+        set { materials[0] = value; Scene.MarkChanged(); }
+    }
+
+    /// <summary>The colour the first slot draws with.</summary>
+    public Color Color => materials[0].Color;
+
+    protected internal override bool WantsFrame => false;
+    protected internal override void OnEnabled() => Scene.MarkChanged();
+    protected internal override void OnDisabled() => Scene.MarkChanged();
+}
+
+/// <summary>Plays named, built-in motions on its object (a bob, a spin, a pulse) when asked to.</summary>
+public sealed class AnimationPlayer : Component
+{
+    public string defaultClip = "";
+    public bool playOnStart;
+    public float speed = 1f;
+    public float duration = 1f;
+
+    public string? Playing { get; private set; }
+    public float ClipTime { get; private set; }
+    private System.Numerics.Vector3 startPosition;
+    private System.Numerics.Vector3 startScale;
+
+    protected internal override void OnStarted()
+    {
+        startPosition = Object.LocalPosition;
+        startScale = Object.LocalScale;
+        if (playOnStart && defaultClip.Length > 0) Play(defaultClip);
+    }
+
+    public void Play(string clip)
+    {
+        Playing = clip;
+        ClipTime = 0;
+    }
+
+    public void Play() => Play(defaultClip);
+
+    public void Stop() => Playing = null;
+
+    public bool IsPlaying => Playing != null;
+
+    protected internal override void OnFrame()
+    {
+        if (Playing == null) return;
+        ClipTime += Time.DeltaTime * speed;
+        float phase = duration <= 0 ? 0 : ClipTime / duration;
+        switch (Playing)
+        {
+            case "spin":
+                Object.Rotate(new System.Numerics.Vector3(0, 360f * Time.DeltaTime * speed / Math.Max(0.001f, duration), 0));
+                break;
+            case "bob":
+                Object.LocalPosition = startPosition + new System.Numerics.Vector3(0, 0.1f * MathF.Sin(phase * MathF.Tau), 0);
+                break;
+            case "pulse":
+                Object.LocalScale = startScale * (1f + 0.1f * MathF.Sin(phase * MathF.Tau));
+                break;
+        }
+        if (phase >= 1f && Playing is not ("spin" or "bob" or "pulse")) Playing = null;
+    }
+}

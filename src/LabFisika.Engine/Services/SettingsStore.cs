@@ -1,0 +1,189 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace LabFisika.Engine;
+
+/// <summary>
+/// Persistent string settings. Changes are visible at once and reach the disk only on <see cref="Save"/>.
+/// The file is a JSON object of strings, replaced atomically so a crash never leaves half a file.
+/// </summary>
+public sealed class SettingsStore
+{
+    private const string FileName = "settings.json";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Keeps rich-text tags and Indonesian text readable in the file; it is never embedded in HTML.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly Log log;
+
+    public SettingsStore(string filePath, Log log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        this.log = log;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    /// <summary>True when something changed since the last load or successful save.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    public static string DefaultPath()
+    {
+        string? dataDir = Environment.GetEnvironmentVariable("LABFISIKA_DATA_DIR");
+        if (!string.IsNullOrEmpty(dataDir)) return Path.Combine(dataDir, FileName);
+
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "LabFisika", FileName);
+
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrEmpty(home) && !OperatingSystem.IsWindows())
+            return Path.Combine(home, ".local", "share", "LabFisika", FileName);
+
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(local)) local = AppContext.BaseDirectory;
+        return Path.Combine(local, "LabFisika", FileName);
+    }
+
+    public string? GetString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out string? value) ? value : null;
+    }
+
+    public string GetString(string key, string defaultValue) => GetString(key) ?? defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (values.TryGetValue(key, out string? old) && old == value) return;
+        values[key] = value;
+        HasUnsavedChanges = true;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.Remove(key)) HasUnsavedChanges = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        HasUnsavedChanges = true;
+    }
+
+    /// <summary>Writes every entry to disk. Failures are logged, never thrown: a frame must not die over a full disk.</summary>
+    public void Save()
+    {
+        string? temp = null;
+        try
+        {
+            string folder = Path.GetDirectoryName(FilePath)!;
+            Directory.CreateDirectory(folder);
+            temp = Path.Combine(folder, $"{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+                {
+                    writer.WriteStartObject();
+                    foreach (var pair in values) writer.WriteString(pair.Key, pair.Value);
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            temp = null;
+            HasUnsavedChanges = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Error($"Could not save settings to {FilePath}: {e.Message}");
+        }
+        finally
+        {
+            if (temp != null) TryDelete(temp);
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        byte[] content;
+        try
+        {
+            content = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not read settings from {FilePath}: {e.Message}");
+            KeepAside("unreadable");
+            return;
+        }
+
+        if (!TryParse(content, values))
+        {
+            values.Clear();
+            KeepAside("corrupt");
+        }
+    }
+
+    private static bool TryParse(byte[] content, Dictionary<string, string> into)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(content);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.String) return false;
+                into[property.Name] = property.Value.GetString()!;
+            }
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Moves a file we cannot use out of the way so the next save cannot overwrite what the learner had.</summary>
+    private void KeepAside(string reason)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, aside);
+            log.Error($"Settings file {FilePath} is {reason}; kept aside as {aside}; starting with empty settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {FilePath} is {reason} and could not be kept aside ({e.Message}); starting with empty settings.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

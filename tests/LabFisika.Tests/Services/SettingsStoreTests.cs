@@ -1,0 +1,105 @@
+using LabFisika.Engine;
+
+namespace LabFisika.Tests.Services;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("labfisika-settings-").FullName;
+    private readonly Log log = new() { WriteToStandardError = false };
+
+    private string SettingsPath => Path.Combine(folder, "settings.json");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Saved_entries_come_back_in_a_new_store_and_unsaved_ones_do_not()
+    {
+        var first = new SettingsStore(SettingsPath, log);
+        first.SetString("SavedTextInputList", "a,,c");
+        first.SetString("jawaban", "<color=red>Benar</color> \"kutip\" \\ baris\nbaru");
+        first.SetString("kosong", "");
+        first.SetString("tanggal", "2024-01-01T00:00:00");
+        first.SetString("hapus", "x");
+        first.DeleteKey("hapus");
+        Assert.Equal("a,,c", first.GetString("SavedTextInputList"));
+        first.Save();
+        first.SetString("belum", "tidak disimpan");
+
+        var second = new SettingsStore(SettingsPath, log);
+        Assert.Equal(["SavedTextInputList", "jawaban", "kosong", "tanggal"], second.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal("<color=red>Benar</color> \"kutip\" \\ baris\nbaru", second.GetString("jawaban"));
+        Assert.Equal("", second.GetString("kosong"));
+        Assert.Equal("2024-01-01T00:00:00", second.GetString("tanggal"));
+        Assert.False(second.HasKey("belum"));
+        Assert.Null(second.GetString("hapus"));
+        Assert.Equal("cadangan", second.GetString("hapus", "cadangan"));
+
+        second.DeleteAll();
+        second.Save();
+        Assert.Empty(new SettingsStore(SettingsPath, log).Keys);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Save_replaces_the_file_and_leaves_no_temporary_file()
+    {
+        var store = new SettingsStore(Path.Combine(folder, "baru", "settings.json"), log);
+        store.SetString("k", "1");
+        store.Save();
+        store.SetString("k", "2");
+        store.Save();
+
+        Assert.Equal(["settings.json"], Directory.GetFiles(Path.Combine(folder, "baru")).Select(Path.GetFileName));
+        Assert.Equal("2", new SettingsStore(store.FilePath, log).GetString("k"));
+    }
+
+    [Theory]
+    [InlineData("{\"a\": \"b\"")]
+    [InlineData("bukan json")]
+    [InlineData("[\"a\", \"b\"]")]
+    [InlineData("{\"a\": 1}")]
+    [InlineData("{\"a\": \"b\"} sisa")]
+    [InlineData("")]
+    public void A_corrupt_file_is_kept_aside_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new SettingsStore(SettingsPath, log);
+
+        Assert.Empty(store.Keys);
+        string aside = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.Matches(@"settings\.json\.corrupt-\d{14}$", aside);
+        Assert.Equal(content, File.ReadAllText(aside));
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(aside, error.Message);
+
+        store.SetString("k", "v");
+        store.Save();
+        Assert.Equal("v", new SettingsStore(SettingsPath, log).GetString("k"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("folder is a file")]
+    [InlineData("file is a folder")]
+    public void A_failed_save_is_logged_and_not_thrown(string obstacle)
+    {
+        string path = SettingsPath;
+        if (obstacle == "folder is a file")
+        {
+            File.WriteAllText(Path.Combine(folder, "berkas"), "bukan folder");
+            path = Path.Combine(folder, "berkas", "settings.json");
+        }
+        else Directory.CreateDirectory(Path.Combine(SettingsPath, "isi"));
+        var store = new SettingsStore(path, log);
+        store.SetString("k", "v");
+
+        store.Save();
+
+        Assert.Equal(LogLevel.Error, Assert.Single(log.Lines).Level);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal("v", store.GetString("k"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+}
