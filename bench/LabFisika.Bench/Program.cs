@@ -1,1 +1,9 @@
-namespace LabFisika.Bench; public static class Program { public static int Main(string[] args) => 0; }
+using BenchmarkDotNet.Running;
+
+namespace LabFisika.Bench;
+
+public static class Program
+{
+    /// <summary>dotnet run -c Release --project bench/LabFisika.Bench -- --filter '*'</summary>
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

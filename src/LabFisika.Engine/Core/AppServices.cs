@@ -49,6 +49,13 @@ public sealed class AppServices
         runtime.Scene?.MarkChanged();
     }
 
+    /// <summary>The full-screen flag; switching it on or off changes the mode the same way.</summary>
+    public bool FullScreen
+    {
+        get => Mode == ScreenMode.FullScreen;
+        set => SetScreenMode(value ? ScreenMode.FullScreen : ScreenMode.Windowed);
+    }
+
     public void SetResolution(int width, int height, ScreenMode mode)
     {
         Mode = mode;

@@ -65,6 +65,22 @@ public sealed class Toggle : Selectable
 
     public UiEvent<bool> onValueChanged = new();
 
+    /// <summary>Optional caption that reads <see cref="textOn"/> or <see cref="textOff"/> with the state ("Lanjut"/"Jeda").</summary>
+    public TextElement? caption;
+    public string? textOn;
+    public string? textOff;
+    /// <summary>Drawn as a button that stays pressed instead of a check box.</summary>
+    public bool buttonStyle;
+
+    protected internal override void OnStarted() => ShowCaption();
+
+    private void ShowCaption()
+    {
+        if (caption == null) return;
+        var t = isOn ? textOn : textOff;
+        if (t != null) caption.Text = t;
+    }
+
     /// <summary>Setting a new value raises the event; setting the same value does nothing.</summary>
     public bool IsOn
     {
@@ -74,6 +90,7 @@ public sealed class Toggle : Selectable
             if (isOn == value) return;
             isOn = value;
             Scene.MarkChanged();
+            ShowCaption();
             onValueChanged.Invoke(value, this);
         }
     }
@@ -84,6 +101,7 @@ public sealed class Toggle : Selectable
         if (isOn == value) return;
         isOn = value;
         Scene.MarkChanged();
+        ShowCaption();
     }
 
     internal override void Click(PointerEvent e) => IsOn = !IsOn;

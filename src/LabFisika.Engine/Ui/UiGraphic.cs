@@ -5,6 +5,11 @@ public abstract class UiGraphic : Component
 {
     private Color color = Color.White;
 
+    protected UiGraphic() { }
+
+    // The setter needs the owning object; a start colour set in a constructor must bypass it.
+    protected UiGraphic(Color initial) => color = initial;
+
     public Color Color
     {
         get => color;
@@ -40,7 +45,7 @@ public abstract class TextElement : UiGraphic
     /// <summary>Configured start text; code changes it through <see cref="Text"/>.</summary>
     public string? text;
 
-    protected TextElement() => Color = new Color(0.13f, 0.15f, 0.18f);
+    protected TextElement() : base(new Color(0.13f, 0.15f, 0.18f)) { }
 
     /// <summary>Null means the label was never given text.</summary>
     public string? Text

@@ -1,0 +1,69 @@
+using System.Globalization;
+using LabFisika.Engine;
+
+namespace LabFisika.Desktop;
+
+/// <summary>What every way of starting the app sets up: culture, log, runtime, scene folder.</summary>
+public static class Bootstrap
+{
+    /// <summary>The scene folder: --scenes, then $LABFISIKA_SCENES, then ./scenes, then the one shipped beside the program.</summary>
+    public static string FindScenesFolder(string? requested)
+    {
+        if (!string.IsNullOrEmpty(requested)) return Path.GetFullPath(requested);
+        var env = Environment.GetEnvironmentVariable("LABFISIKA_SCENES");
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        var local = Path.Combine(Directory.GetCurrentDirectory(), "scenes");
+        if (Directory.Exists(local)) return local;
+        return Path.Combine(AppContext.BaseDirectory, "scenes");
+    }
+
+    public static string FindAssetsFolder()
+    {
+        var env = Environment.GetEnvironmentVariable("LABFISIKA_ASSETS");
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        var local = Path.Combine(Directory.GetCurrentDirectory(), "assets");
+        if (Directory.Exists(local)) return local;
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    public static bool TryGetCulture(string? name, out CultureInfo culture, out string error)
+    {
+        error = "";
+        culture = CultureInfo.CurrentCulture;
+        if (name == null) return true;
+        try
+        {
+            culture = CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+            return true;
+        }
+        catch (CultureNotFoundException)
+        {
+            error = $"unknown culture '{name}'";
+            return false;
+        }
+    }
+
+    public static LabRuntime CreateRuntime(CultureInfo culture, string scenesFolder, IAudioBackend? audio = null)
+    {
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+        var log = new Log();
+        var settingsPath = SettingsStore.DefaultPath();
+        try { log.OpenFile(Path.Combine(Path.GetDirectoryName(settingsPath)!, "labfisika.log")); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Log file cannot be opened: {ex.Message}");
+        }
+        var runtime = new LabRuntime(new LabRuntimeOptions
+        {
+            Culture = culture,
+            Log = log,
+            SettingsPath = settingsPath,
+            Scenes = new SceneLibrary(scenesFolder),
+            Audio = audio,
+        });
+        runtime.App.AssetFolder = FindAssetsFolder();
+        runtime.App.CacheFolder = Path.Combine(Path.GetTempPath(), "LabFisika-cache");
+        return runtime;
+    }
+}

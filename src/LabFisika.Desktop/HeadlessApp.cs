@@ -1,0 +1,49 @@
+using LabFisika.Engine;
+
+namespace LabFisika.Desktop;
+
+/// <summary>Runs a scene without a window on a fixed clock: for scripts, dumps and tests.</summary>
+public static class HeadlessApp
+{
+    public static int Run(LaunchOptions options, LabRuntime runtime)
+    {
+        var host = new LabHost(runtime) { FixedDelta = options.Dt };
+        if (!runtime.LoadSceneNow(options.Scene)) return 1;
+        var driver = new HeadlessDriver(host);
+        int code = ScriptSession.Run(driver, options);
+        runtime.Settings.Save();
+        return code;
+    }
+}
+
+/// <summary>The part of a run both hosts share: frames, the script, the final dump.</summary>
+public static class ScriptSession
+{
+    public static int Run(IFrameDriver driver, LaunchOptions options)
+    {
+        var runtime = driver.Host.Runtime;
+        try
+        {
+            if (options.Script != null)
+            {
+                if (!File.Exists(options.Script))
+                {
+                    Console.Error.WriteLine($"error: script '{options.Script}' not found");
+                    return 1;
+                }
+                var runner = new ScriptRunner(driver, path => SceneDump.WriteFile(runtime, path));
+                runner.Run(File.ReadAllText(options.Script), options.Script);
+            }
+            int frames = options.Frames ?? (options.Script == null ? 1 : 0);
+            for (int i = 0; i < frames && !driver.ShouldStop; i++) driver.RunFrame();
+            if (options.Dump != null) SceneDump.WriteFile(runtime, options.Dump);
+            return 0;
+        }
+        catch (ScriptException ex)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            if (options.Dump != null) SceneDump.WriteFile(runtime, options.Dump);
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace LabFisika.Desktop.Rendering;
+
+/// <summary>Unit shapes, each fitting the cube from -0.5 to 0.5; the plane is 1×1 in XZ, facing +Y.</summary>
+public enum PrimitiveShape { Box, Sphere, Cylinder, Plane }
+
+/// <summary>
+/// Draws the apparatus from unit shapes in scene coordinates. Opaque shapes go out at once; see-through
+/// ones (alpha &lt; 255) wait until <see cref="End"/> and are drawn back to front without writing depth,
+/// so a liquid never hides what is behind it. Shapes are lit by one directional light plus ambient.
+/// Needs an open window; create once, not per frame.
+/// </summary>
+public sealed unsafe class Primitives3D : IDisposable
+{
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform float ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, -lightDir), 0.0);
+            float sky = 0.5 + 0.5 * n.y; // faces turned from the sun stay readable
+            float k = ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * sun;
+            finalColor = vec4(colDiffuse.rgb * k, colDiffuse.a);
+        }
+        """;
+
+    readonly Mesh[] _meshes = new Mesh[4];
+    readonly Matrix4x4[] _meshLocal = new Matrix4x4[4];
+    readonly Shader _shader;
+    readonly Material _material;
+    readonly int _lightDirLoc, _ambientLoc;
+    readonly List<Deferred> _seeThrough = new(64);
+    static readonly Comparison<Deferred> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    Vector3 _eye;
+    bool _inFrame;
+
+    /// <summary>False when the lighting shader did not compile; shapes are then drawn flat.</summary>
+    public bool IsLit { get; }
+
+    public string? Warning { get; }
+
+    /// <summary>Direction the light travels, in scene coordinates.</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+
+    /// <summary>Share of a colour that an unlit face keeps (0..1).</summary>
+    public float Ambient { get; set; } = 0.45f;
+
+    public Primitives3D(int sphereRings = 16, int sphereSlices = 24, int cylinderSlices = 28)
+    {
+        _meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, sphereRings, sphereSlices);
+        _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, cylinderSlices);
+        _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        for (int i = 0; i < _meshLocal.Length; i++) _meshLocal[i] = Matrix4x4.Identity;
+        // The generated cylinder stands on y = 0; centre it like the other shapes.
+        _meshLocal[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+
+        _material = Raylib.LoadMaterialDefault();
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        IsLit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        if (IsLit)
+        {
+            _material.Shader = _shader;
+            _lightDirLoc = Raylib.GetShaderLocation(_shader, "lightDir");
+            _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
+        }
+        else
+        {
+            Warning = "The lighting shader did not compile; 3D shapes are drawn without shading.";
+        }
+    }
+
+    /// <summary>Starts 3D drawing with a camera from <see cref="Handedness.Camera"/>.</summary>
+    public void Begin(Camera3D camera)
+    {
+        _eye = camera.Position;
+        _seeThrough.Clear();
+        _inFrame = true;
+        Raylib.BeginMode3D(camera);
+        if (IsLit)
+        {
+            var dir = Vector3.Normalize(Handedness.ToRaylib(LightDirection));
+            Raylib.SetShaderValue(_shader, _lightDirLoc, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _ambientLoc, Ambient, ShaderUniformDataType.Float);
+        }
+    }
+
+    public void Draw(PrimitiveShape shape, Vector3 position, Quaternion rotation, Vector3 scale, Color color)
+    {
+        if (!_inFrame) throw new InvalidOperationException("Primitives3D.Draw outside Begin/End.");
+        if (color.A == 0) return;
+        var model = Matrix4x4.Transpose(_meshLocal[(int)shape] * Handedness.WorldMatrix(position, rotation, scale));
+        if (color.A == 255)
+        {
+            DrawMesh(shape, model, color);
+            return;
+        }
+        _seeThrough.Add(new Deferred(shape, model, color,
+            Vector3.DistanceSquared(_eye, Handedness.ToRaylib(position))));
+    }
+
+    public void Box(Vector3 position, Quaternion rotation, Vector3 size, Color color) =>
+        Draw(PrimitiveShape.Box, position, rotation, size, color);
+
+    public void Sphere(Vector3 position, float diameter, Color color) =>
+        Draw(PrimitiveShape.Sphere, position, Quaternion.Identity, new Vector3(diameter), color);
+
+    public void Cylinder(Vector3 position, Quaternion rotation, float diameter, float height, Color color) =>
+        Draw(PrimitiveShape.Cylinder, position, rotation, new Vector3(diameter, height, diameter), color);
+
+    public void Plane(Vector3 position, Quaternion rotation, Vector2 size, Color color) =>
+        Draw(PrimitiveShape.Plane, position, rotation, new Vector3(size.X, 1f, size.Y), color);
+
+    /// <summary>Draws the waiting see-through shapes, farthest first, and leaves 3D mode.</summary>
+    public void End()
+    {
+        if (!_inFrame) return;
+        if (_seeThrough.Count > 0)
+        {
+            _seeThrough.Sort(FarthestFirst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var d in _seeThrough) DrawMesh(d.Shape, d.Model, d.Color);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            _seeThrough.Clear();
+        }
+        Raylib.EndMode3D();
+        _inFrame = false;
+    }
+
+    void DrawMesh(PrimitiveShape shape, in Matrix4x4 model, Color color)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.DrawMesh(_meshes[(int)shape], _material, model);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadMaterial(_material); // also frees the lighting shader
+    }
+
+    readonly record struct Deferred(PrimitiveShape Shape, Matrix4x4 Model, Color Color, float Distance);
+}

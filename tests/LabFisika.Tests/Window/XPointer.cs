@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace LabFisika.Tests.Window;
+
+/// <summary>Real X pointer input through xdotool, so a window test goes through the same event path as a person.</summary>
+public static class XPointer
+{
+    public const string AppWindowName = "LabFisika";
+
+    /// <summary>Waits until a window whose title matches <paramref name="titlePattern"/> (a regex) is mapped.</summary>
+    public static string FindWindow(XvfbSession x, string titlePattern = "^" + AppWindowName + "$", TimeSpan? timeout = null)
+    {
+        var deadline = Stopwatch.StartNew();
+        var limit = timeout ?? TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            string ids;
+            try { ids = x.RunClient("xdotool", "xdotool", "search", "--onlyvisible", "--name", titlePattern); }
+            catch (InvalidOperationException) { ids = ""; } // search exits 1 while nothing matches
+            var first = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (first is not null) return first;
+            if (deadline.Elapsed >= limit)
+                throw new TimeoutException($"No window titled /{titlePattern}/ appeared on {x.Display} within {limit.TotalSeconds:F0} s.");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Moves the pointer to (<paramref name="px"/>, <paramref name="py"/>) in the window and clicks the left button.</summary>
+    public static void Click(XvfbSession x, string windowId, int px, int py, int button = 1) =>
+        x.RunClient("xdotool", "xdotool",
+            "mousemove", "--window", windowId, px.ToString(), py.ToString(),
+            "mousedown", button.ToString(), "sleep", "0.05", "mouseup", button.ToString());
+
+    /// <summary>Finds the app's window by title and clicks in it.</summary>
+    public static void ClickApp(XvfbSession x, int px, int py, TimeSpan? timeout = null) =>
+        Click(x, FindWindow(x, timeout: timeout), px, py);
+
+    public static void MoveTo(XvfbSession x, string windowId, int px, int py) =>
+        x.RunClient("xdotool", "xdotool", "mousemove", "--window", windowId, px.ToString(), py.ToString());
+
+    /// <summary>Turns the wheel under the pointer: button 4 is up, 5 is down.</summary>
+    public static void Wheel(XvfbSession x, bool up, int clicks = 1) =>
+        x.RunClient("xdotool", "xdotool", "click", "--repeat", clicks.ToString(), "--delay", "30", up ? "4" : "5");
+}
