@@ -44,7 +44,7 @@ public static class Program
                 Console.Error.WriteLine($"error: scene folder '{folder}' not found");
                 return 2;
             }
-            files.AddRange(Directory.GetFiles(folder, "*.json", SearchOption.TopDirectoryOnly).OrderBy(f => f, StringComparer.Ordinal));
+            files.AddRange(SceneChecker.FilesIn(folder));
         }
         var problems = SceneChecker.Check(files);
         foreach (var line in problems) Console.WriteLine(line);

@@ -18,6 +18,10 @@ public sealed class UiSystem
     private SceneObject? dragCandidate;
     private bool dragging;
     private DropdownList? expanded;
+    private readonly List<Canvas> canvases = new();
+    private Vector2 lastHitPoint = new(float.NaN);
+    private long lastHitChange = -1;
+    private SceneObject? lastHit;
 
     internal UiSystem(LabRuntime runtime) => this.runtime = runtime;
 
@@ -29,6 +33,8 @@ public sealed class UiSystem
 
     internal void Reset()
     {
+        lastHit = null;
+        lastHitChange = -1;
         hovered = null;
         pressedSelectable = null;
         pressedObject = null;
@@ -73,7 +79,7 @@ public sealed class UiSystem
     public void CollectDrawOrder(Scene scene, List<SceneObject> into)
     {
         into.Clear();
-        var canvases = new List<Canvas>();
+        canvases.Clear();
         foreach (var root in scene.Roots) root.GetComponentsInChildren(canvases);
         canvases.Sort((a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Order.CompareTo(b.Order));
         foreach (var canvas in canvases)
@@ -155,7 +161,19 @@ public sealed class UiSystem
                 if (expanded.OptionRect(i).Contains(pos)) { optionUnderPointer = i; break; }
         }
 
-        var hit = optionUnderPointer >= 0 ? expanded!.Object : HitTest(pos);
+        // The hit under a still pointer changes only when the scene does.
+        var scene = runtime.Scene;
+        long change = scene?.ChangeCounter ?? -1;
+        SceneObject? hit;
+        if (optionUnderPointer >= 0) hit = expanded!.Object;
+        else if (pos == lastHitPoint && change == lastHitChange && lastHit is not { IsDestroyed: true } && !input.PointerPressedThisFrame && !input.PointerReleasedThisFrame) hit = lastHit;
+        else
+        {
+            hit = HitTest(pos);
+            lastHit = hit;
+            lastHitPoint = pos;
+            lastHitChange = scene?.ChangeCounter ?? -1;
+        }
         IsPointerOverUi = hit != null;
         var hoverTarget = FindUp<Selectable>(hit);
         if (hoverTarget != hovered)
