@@ -16,7 +16,7 @@ public enum Key { None, Escape, Enter, Backspace, Delete, Tab, Space, Left, Righ
 public sealed class InputState
 {
     private readonly List<Touch> touches = new();
-    private readonly HashSet<Key> keysDown = new();
+    private readonly List<Key> keysDown = new();
     private bool pointerHeld;
     private bool pointerHeldLastFrame;
 
@@ -33,7 +33,7 @@ public sealed class InputState
     public bool ControlHeld { get; private set; }
 
     public bool KeyPressed(Key key) => keysDown.Contains(key);
-    public IReadOnlyCollection<Key> KeysPressed => keysDown;
+    public IReadOnlyList<Key> KeysPressed => keysDown;
 
     // ---- written by the host ----
 
@@ -54,7 +54,7 @@ public sealed class InputState
     }
 
     public void AddTouch(Touch touch) => touches.Add(touch);
-    public void PressKey(Key key) => keysDown.Add(key);
+    public void PressKey(Key key) { if (!keysDown.Contains(key)) keysDown.Add(key); }
     public void Type(string text) => TypedText += text;
     public void SetControl(bool held) => ControlHeld = held;
 

@@ -89,6 +89,8 @@ internal sealed class BindingReader
         {
             target = targetObject.Components.FirstOrDefault(c => Candidates(c.GetType(), method).Count > 0);
             if (target == null && Candidates(typeof(ActiveSwitch), method).Count > 0) target = activeSwitchFor(targetObject);
+            // A template checked on its own may bind to a component that each scene adds when it uses the template.
+            if (target == null && values.TemplateAlone) return null;
             if (target == null)
             {
                 Problems.At(methodToken, ctx.Path, $"{ctx.What}: unknown method '{method}': no component on '{targetObject.Path}' has a public method of that name with at most one parameter");

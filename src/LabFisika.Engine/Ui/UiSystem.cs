@@ -80,10 +80,12 @@ public sealed class UiSystem
     {
         into.Clear();
         canvases.Clear();
-        foreach (var root in scene.Roots) root.GetComponentsInChildren(canvases);
-        canvases.Sort((a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Order.CompareTo(b.Order));
-        foreach (var canvas in canvases)
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(canvases);
+        if (canvases.Count > 1) canvases.Sort(CanvasOrder.Instance);
+        for (int c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             // A canvas nested in another is drawn with its parent's tree.
             if (canvas.Object.Parent?.GetComponentInParent<Canvas>() != null) continue;
             if (!canvas.Object.ActiveInHierarchy) continue;
@@ -91,11 +93,19 @@ public sealed class UiSystem
         }
     }
 
+    private sealed class CanvasOrder : IComparer<Canvas>
+    {
+        public static readonly CanvasOrder Instance = new();
+        public int Compare(Canvas? a, Canvas? b) =>
+            a!.sortOrder != b!.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Order.CompareTo(b.Order);
+    }
+
     private static void Walk(SceneObject obj, List<SceneObject> into)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         if (obj.Rect != null) into.Add(obj);
-        foreach (var child in obj.Children) Walk(child, into);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], into);
     }
 
     /// <summary>The topmost element under a screen point that catches the pointer.</summary>
@@ -123,8 +133,10 @@ public sealed class UiSystem
     private static bool CatchesPointer(SceneObject obj)
     {
         bool catches = false;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed || !c.Enabled) continue;
             if (c is UiGraphic g && g.raycastTarget) catches = true;
             else if (c is Selectable) catches = true;
@@ -141,8 +153,11 @@ public sealed class UiSystem
     private static T? FindUp<T>(SceneObject? obj) where T : class
     {
         for (var o = obj; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed && c.Enabled) return t;
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].IsDestroyed && components[i].Enabled) return t;
+        }
         return null;
     }
 
@@ -231,8 +246,11 @@ public sealed class UiSystem
     private static SceneObject? FindObjectUp<T>(SceneObject? obj) where T : class
     {
         for (var o = obj; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is T && !c.IsDestroyed && c.Enabled) return o;
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T && !components[i].IsDestroyed && components[i].Enabled) return o;
+        }
         return null;
     }
 
@@ -300,47 +318,56 @@ public sealed class UiSystem
     {
         var focused = Focused;
         if (focused != null && (focused.IsDestroyed || !focused.IsActiveAndEnabled)) { Focused = null; focused = null; }
+        if (input.TypedText.Length == 0 && input.KeysPressed.Count == 0) return;
+        if (focused is InputField field) EditField(field, input);
+        else ActOnFocused(focused, input.KeysPressed);
+    }
 
-        if (focused is InputField field)
+    private void EditField(InputField field, InputState input)
+    {
+        string typed = input.TypedText;
+        if (typed.Length > 0) runtime.Invoke(field, s => ((InputField)s).Type(typed));
+        var keys = input.KeysPressed;
+        for (int k = 0; k < keys.Count; k++)
         {
-            if (input.TypedText.Length > 0) runtime.Invoke(field, _ => field.Type(input.TypedText));
-            foreach (var key in input.KeysPressed)
+            switch (keys[k])
             {
-                switch (key)
-                {
-                    case Key.Backspace: runtime.Invoke(field, _ => field.Backspace()); break;
-                    case Key.Delete: runtime.Invoke(field, _ => field.DeleteForward()); break;
-                    case Key.Left: field.KeyArrow(-1); break;
-                    case Key.Right: field.KeyArrow(1); break;
-                    case Key.Home: field.Home(); break;
-                    case Key.End: field.End(); break;
-                    case Key.Enter:
-                        Focused = null;
-                        runtime.Invoke(field, _ => field.EndEdit(submitted: true));
-                        runtime.Scene?.MarkChanged();
-                        break;
-                    case Key.Tab: FocusNext(); break;
-                }
+                case Key.Backspace: runtime.Invoke(field, static s => ((InputField)s).Backspace()); break;
+                case Key.Delete: runtime.Invoke(field, static s => ((InputField)s).DeleteForward()); break;
+                case Key.Left: field.KeyArrow(-1); break;
+                case Key.Right: field.KeyArrow(1); break;
+                case Key.Home: field.Home(); break;
+                case Key.End: field.End(); break;
+                case Key.Enter:
+                    Focused = null;
+                    runtime.Invoke(field, static s => ((InputField)s).EndEdit(submitted: true));
+                    runtime.Scene?.MarkChanged();
+                    break;
+                case Key.Tab: FocusNext(); break;
             }
-            return;
         }
+    }
 
-        foreach (var key in input.KeysPressed)
+    private void ActOnFocused(Selectable? focused, IReadOnlyList<Key> keys)
+    {
+        for (int k = 0; k < keys.Count; k++)
         {
+            var key = keys[k];
+            if (key == Key.Tab) { FocusNext(); continue; }
+            if (focused == null || !focused.IsInteractableInHierarchy) continue;
             switch (key)
             {
-                case Key.Tab: FocusNext(); break;
                 case Key.Enter:
                 case Key.Space:
-                    if (focused != null && focused.IsInteractableInHierarchy) runtime.Invoke(focused, s => ((Selectable)s).Activate());
+                    runtime.Invoke(focused, static s => ((Selectable)s).Activate());
                     break;
                 case Key.Left:
                 case Key.Down:
-                    if (focused != null && focused.IsInteractableInHierarchy) runtime.Invoke(focused, s => ((Selectable)s).KeyArrow(-1));
+                    runtime.Invoke(focused, static s => ((Selectable)s).KeyArrow(-1));
                     break;
                 case Key.Right:
                 case Key.Up:
-                    if (focused != null && focused.IsInteractableInHierarchy) runtime.Invoke(focused, s => ((Selectable)s).KeyArrow(1));
+                    runtime.Invoke(focused, static s => ((Selectable)s).KeyArrow(1));
                     break;
             }
         }

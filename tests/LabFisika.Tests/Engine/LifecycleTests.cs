@@ -53,8 +53,10 @@ public class LifecycleTests
             Recorder.Calls = new();
             using var lab = new TestLab();
             var obj = lab.Obj("A");
+            obj.SetActive(false);
             var r = obj.AddComponent<Recorder>();
             r.tag = "a";
+            obj.SetActive(true);
             lab.Step();
             Assert.Equal(new[] { "a:created", "a:enabled", "a:started", "a:frame" }, Recorder.Calls);
 
@@ -126,9 +128,11 @@ public class LifecycleTests
         lab.Step(120);
         Assert.Empty(w.resumedAt);   // paused: a scaled wait stands still
         lab.Runtime.Time.TimeScale = 1f;
-        lab.Step(31);
+        lab.Step(29);
+        Assert.Empty(w.resumedAt);
+        for (int i = 0; i < 3 && w.resumedAt.Count == 0; i++) lab.Step();
         Assert.Single(w.resumedAt);
-        Assert.True(w.resumedAt[0] >= 0.5 - 1e-6);
+        Assert.True(w.resumedAt[0] >= 0.5 + 1 / 60.0 - 1e-6);
         lab.Step();
         Assert.Equal(2, w.resumedAt.Count);
 

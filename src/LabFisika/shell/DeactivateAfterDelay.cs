@@ -1,0 +1,35 @@
+using System.Collections;
+using Description = System.ComponentModel.DescriptionAttribute;
+using LabFisika.Engine;
+
+namespace LabFisika.Shell;
+
+/// <summary>Hides an object a set time of scaled time after each call; calls do not cancel one another.</summary>
+public class DeactivateAfterDelay : Component
+{
+    [Description("Objek yang akan dinonaktifkan setelah delay")]
+    public SceneObject? targetObject;
+
+    [Description("Waktu tunda sebelum nonaktif (detik)")]
+    public float delaySeconds = 3f;
+
+    protected override bool WantsFrame => false;
+
+    public void StartDelayDeactivate()
+    {
+        if (targetObject == null)
+        {
+            Log.Warning("DeactivateAfterDelay: targetObject belum di-set.");
+            return;
+        }
+        StartRoutine(DeactivateLater(targetObject, delaySeconds));
+    }
+
+    private static IEnumerator DeactivateLater(SceneObject target, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        if (!target.IsDestroyed) target.SetActive(false);
+    }
+}
+
+public sealed class DeactivateAfterDelay_TH : DeactivateAfterDelay { }

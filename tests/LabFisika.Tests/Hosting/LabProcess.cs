@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Newtonsoft.Json.Linq;
+
+namespace LabFisika.Tests.Hosting;
+
+/// <summary>Runs the real command line (LabFisika.Desktop) as a child process with its own data folder.</summary>
+public static class LabProcess
+{
+    public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "LabFisika.Desktop.dll");
+
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "LabFisika.slnx"))) return dir.FullName;
+            throw new InvalidOperationException("repository root not found");
+        }
+    }
+
+    public static string ScenesFolder => Path.Combine(RepoRoot, "scenes");
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static Result Run(string dataDir, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(DesktopDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["LABFISIKA_DATA_DIR"] = dataDir;
+        psi.Environment["LABFISIKA_SCENES"] = ScenesFolder;
+        psi.WorkingDirectory = dataDir;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("LabFisika did not finish in 120 s"); }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Runs a scene headless with a script and returns the final dump.</summary>
+    public static (Result Result, JObject Dump) RunScript(string dataDir, string scene, string script, string culture = "", params string[] extra)
+    {
+        var scriptPath = Path.Combine(dataDir, "script.txt");
+        File.WriteAllText(scriptPath, script);
+        var dumpPath = Path.Combine(dataDir, "dump.json");
+        var args = new List<string> { "run", "--scene", scene, "--headless", "--script", scriptPath, "--dump", dumpPath };
+        if (culture.Length > 0) { args.Add("--culture"); args.Add(culture); }
+        args.AddRange(extra);
+        var result = Run(dataDir, args.ToArray());
+        var dump = File.Exists(dumpPath) ? JObject.Parse(File.ReadAllText(dumpPath)) : new JObject();
+        return (result, dump);
+    }
+
+    public static JObject? Find(JObject dump, string path) =>
+        dump["objects"]?.Children<JObject>().FirstOrDefault(o => (string?)o["path"] == path);
+
+    public static string? Text(JObject dump, string path) => (string?)Find(dump, path)?["text"];
+
+    public static string NewDataDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "labfisika-run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
