@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Numerics;
+using LabFisika.Core;
+using LabFisika.Engine;
+using Description = System.ComponentModel.DescriptionAttribute;
+
+namespace LabFisika.Motion;
+
+/// <summary>
+/// Moves the own object along a fixed direction at the speed read from a label while a toggle is on;
+/// reset puts it back where it started. It integrates no acceleration itself: the object speeds up
+/// because the label it reads changes.
+/// </summary>
+public abstract class ToggleMover : Component
+{
+    [Description("UI Controls")]
+    public Toggle? moveToggle;
+    public Button? resetButton;
+    public TextLabel? speedText;
+
+    [Description("Movement Settings")]
+    public Vector3 direction = new(0f, 0f, 1f);
+
+    private Vector3 startPosition;
+    private bool isMoving;
+    private float speed;
+
+    /// <summary>Moves on physics steps by the fixed step instead of on frame steps.</summary>
+    private protected virtual bool MovesOnPhysicsStep => false;
+
+    public void OnToggleChanged(bool isOn) => isMoving = isOn;
+
+    public void OnResetPressed()
+    {
+        isMoving = false;
+        if (moveToggle is not null) moveToggle.IsOn = false;
+        Object.Position = startPosition;
+    }
+
+    public void UpdateSpeedFromText()
+    {
+        if (speedText is null) return;
+        // The speed readout writes an invariant "4.000"; read as the current culture on an Indonesian
+        // device that would be four thousand, so the invariant form wins and the culture's form is the fallback.
+        speed = MotionLabels.ReadQuantity(speedText, CurrentCulture);
+    }
+
+    protected override void OnStarted()
+    {
+        startPosition = Object.Position;
+        moveToggle?.onValueChanged.AddListener(OnToggleChanged);
+        resetButton?.onClick.AddListener(OnResetPressed);
+        UpdateSpeedFromText();
+    }
+
+    protected override void OnFrame()
+    {
+        UpdateSpeedFromText();
+        if (!MovesOnPhysicsStep) Move(Time.DeltaTime);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (MovesOnPhysicsStep) Move(Time.FixedDeltaTime);
+    }
+
+    private void Move(float dt)
+    {
+        if (!isMoving) return;
+        Object.Position += LabMath.Normalize(direction) * speed * dt;
+    }
+}
+
+public sealed class MoveWithTogglePercepatan : ToggleMover;
+
+public sealed class MoveWithTogglePercepatan_GLBB : ToggleMover;
+
+/// <summary>Moves on the fixed physics step, and asks for 60 frames per second without vertical sync.</summary>
+public sealed class MoveWithTogglePercepatan_GLBB_PERBAIKAN : ToggleMover
+{
+    private protected override bool MovesOnPhysicsStep => true;
+
+    protected override void OnCreated()
+    {
+        Time.TargetFrameRate = 60;
+        Time.VSync = false;
+    }
+}
+
+/// <summary>Displacement x = v0·t + ½·a·t² and speed v = v0 + a·t from three labels, read invariantly.</summary>
+public sealed class SimpleSpeedFromAcceleration_GLBB : Component
+{
+    [Description("Teks Input Nilai")]
+    public TextLabel? v0Text;
+    public TextLabel? accelerationText;
+    public TextLabel? timeText;
+
+    [Description("Teks Hasil")]
+    public TextLabel? positionText;
+    public TextLabel? velocityText;
+
+    private float v0;
+    private float a;
+    private float t;
+    private float x;
+    private float v;
+
+    protected override void OnFrame()
+    {
+        if (v0Text is null || accelerationText is null || timeText is null) return;
+        v0 = MotionLabels.ReadQuantity(v0Text, CurrentCulture);
+        a = MotionLabels.ReadQuantity(accelerationText, CurrentCulture);
+        t = MotionLabels.ReadInvariant(timeText);
+        x = v0 * t + t * t * (a * 0.5f);
+        v = v0 + t * a;
+        var invariant = CultureInfo.InvariantCulture;
+        if (positionText is not null) MotionLabels.WriteFixed(positionText, x, 3, invariant);
+        if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, 3, invariant);
+    }
+}

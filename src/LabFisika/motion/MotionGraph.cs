@@ -1,0 +1,175 @@
+using System.Numerics;
+using LabFisika.Core;
+using LabFisika.Engine;
+
+namespace LabFisika.Motion;
+
+public enum GraphAxis { X, Y, Z, Height }
+
+/// <summary>
+/// Records a moving object's position along an axis and its speed against a topic stopwatch's time,
+/// for the window to draw as a live graph. Samples are taken after the frame steps, only when the
+/// stopwatch time moves forward (so a paused or stopped scene adds nothing); a time that goes back,
+/// as on a stopwatch reset, starts a new graph. The newest samples are kept, the oldest dropped.
+/// </summary>
+public sealed class MotionGraph : Component
+{
+    private const int MinSamples = 2;
+
+    public SceneObject? target;
+    /// <summary>A topic stopwatch label (seconds, invariant form).</summary>
+    public TextLabel? timeText;
+    public GraphAxis axis = GraphAxis.X;
+    /// <summary>Height zero for <see cref="GraphAxis.Height"/>; without one the world height is used.</summary>
+    public SceneObject? ground;
+    public string title = "Grafik gerak";
+    public string positionLabel = "Posisi (m)";
+    public string speedLabel = "Kecepatan (m/s)";
+    public int maxSamples = 600;
+
+    private SampleRing positions = SampleRing.Empty;
+    private SampleRing speeds = SampleRing.Empty;
+    private bool hasLast;
+    private float lastTime;
+    private Vector3 lastPosition;
+
+    /// <summary>(time, position) from oldest to newest.</summary>
+    public ReadOnlySpan<Vector2> PositionSamples => positions.Samples;
+    /// <summary>(time, speed) from oldest to newest; one fewer than the positions, as speed needs two.</summary>
+    public ReadOnlySpan<Vector2> SpeedSamples => speeds.Samples;
+
+    public float MinTime => positions.MinX;
+    public float MaxTime => positions.MaxX;
+    public float MinPosition => positions.MinY;
+    public float MaxPosition => positions.MaxY;
+    public float MinSpeed => speeds.MinY;
+    public float MaxSpeed => speeds.MaxY;
+
+    /// <summary>Bumped whenever the samples change.</summary>
+    public int Version { get; private set; }
+
+    public void Clear()
+    {
+        positions.Clear();
+        speeds.Clear();
+        hasLast = false;
+        Version++;
+        Scene.MarkChanged();
+    }
+
+    protected override void OnStarted()
+    {
+        int capacity = Math.Max(maxSamples, MinSamples);
+        positions = new SampleRing(capacity);
+        speeds = new SampleRing(capacity);
+    }
+
+    // After every frame step, so the time label and the position belong to the same frame.
+    protected override void OnLateFrame()
+    {
+        if (target is null || timeText is null) return;
+        if (!NumberText.TryReadInvariant(timeText.Text, out float time) || !float.IsFinite(time)) return;
+        if (hasLast && time == lastTime) return;
+        if (hasLast && time < lastTime) Clear();
+
+        var position = target.Position;
+        positions.Add(new Vector2(time, AxisValue(position)));
+        if (hasLast)
+        {
+            float speed = Vector3.Distance(position, lastPosition) / (time - lastTime);
+            speeds.Add(new Vector2(time, speed));
+        }
+        hasLast = true;
+        lastTime = time;
+        lastPosition = position;
+        Version++;
+        Scene.MarkChanged();
+    }
+
+    private float AxisValue(Vector3 p) => axis switch
+    {
+        GraphAxis.X => p.X,
+        GraphAxis.Y => p.Y,
+        GraphAxis.Z => p.Z,
+        _ => ground is null ? p.Y : p.Y - ground.Position.Y,
+    };
+
+    /// <summary>
+    /// A fixed-size ring kept contiguous: every sample is stored twice, at i and i + capacity, so the
+    /// live window is always one slice of the array.
+    /// </summary>
+    private sealed class SampleRing
+    {
+        public static readonly SampleRing Empty = new(0);
+
+        private readonly Vector2[] store;
+        private readonly int capacity;
+        private int next;
+        private int count;
+
+        public SampleRing(int capacity)
+        {
+            this.capacity = capacity;
+            store = new Vector2[capacity * 2];
+        }
+
+        public float MinX { get; private set; }
+        public float MaxX { get; private set; }
+        public float MinY { get; private set; }
+        public float MaxY { get; private set; }
+
+        public ReadOnlySpan<Vector2> Samples => store.AsSpan((next - count + capacity) % Math.Max(capacity, 1), count);
+
+        public void Clear()
+        {
+            next = 0;
+            count = 0;
+            MinX = MaxX = MinY = MaxY = 0f;
+        }
+
+        public void Add(Vector2 sample)
+        {
+            if (capacity == 0) return;
+            bool evicting = count == capacity;
+            Vector2 evicted = store[next];
+            store[next] = sample;
+            store[next + capacity] = sample;
+            next = (next + 1) % capacity;
+            if (!evicting) count++;
+
+            if (count == 1)
+            {
+                MinX = MaxX = sample.X;
+                MinY = MaxY = sample.Y;
+                return;
+            }
+            if (evicting && (evicted.X == MinX || evicted.X == MaxX || evicted.Y == MinY || evicted.Y == MaxY))
+            {
+                Rescan();
+                return;
+            }
+            MinX = Math.Min(MinX, sample.X);
+            MaxX = Math.Max(MaxX, sample.X);
+            MinY = Math.Min(MinY, sample.Y);
+            MaxY = Math.Max(MaxY, sample.Y);
+        }
+
+        // Only when the dropped sample held an extreme.
+        private void Rescan()
+        {
+            var samples = Samples;
+            float minX = samples[0].X, maxX = minX, minY = samples[0].Y, maxY = minY;
+            foreach (var s in samples[1..])
+            {
+                minX = Math.Min(minX, s.X);
+                maxX = Math.Max(maxX, s.X);
+                minY = Math.Min(minY, s.Y);
+                maxY = Math.Max(maxY, s.Y);
+            }
+            MinX = minX;
+            MaxX = maxX;
+            MinY = minY;
+            MaxY = maxY;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using LabFisika.Engine;
+using Description = System.ComponentModel.DescriptionAttribute;
+
+namespace LabFisika.Motion;
+
+/// <summary>
+/// A ball thrown straight up from the ground, placed from the initial speed and the elapsed time read
+/// from labels (normally a topic stopwatch). Upward is positive; once below the ground it lies there.
+/// </summary>
+public abstract class BallVerticalMotion : Component
+{
+    private const float g = -9.8f;
+
+    [Description("Input dari UI")]
+    public TextLabel? v0Text;
+    public TextLabel? timeText;
+
+    [Description("Output ke UI")]
+    public TextLabel? positionText;
+    public TextLabel? velocityText;
+    public TextLabel? statusText;
+
+    [Description("Objek yang Bergerak")]
+    public SceneObject? projectile;
+    public SceneObject? ground;
+
+    private float v0;
+    private float t;
+    private float y;
+    private float v;
+
+    private protected static float Gravity => g;
+
+    /// <summary>Culture of the height and speed numbers.</summary>
+    private protected abstract CultureInfo NumberCulture { get; }
+    private protected abstract string PositionPrefix { get; }
+    private protected abstract string SpeedPrefix { get; }
+
+    /// <summary>Data that depend on the initial speed only.</summary>
+    private protected virtual void WriteThrowData(float initialSpeed) { }
+
+    protected override void OnFrame()
+    {
+        if (v0Text is null || timeText is null || projectile is null) return;
+        v0 = MotionLabels.ReadQuantity(v0Text, CurrentCulture);
+        t = MotionLabels.ReadInvariant(timeText);
+
+        y = v0 * t + t * t * (g * 0.5f);
+        v = v0 + t * g;
+        // Exactly at ground height the speed stands; only a height below it is clipped.
+        if (y < 0f)
+        {
+            y = 0f;
+            v = 0f;
+        }
+        // The ground is required and not checked: a scene without one fails here.
+        MotionLabels.PlaceAbove(projectile, ground!, y);
+
+        var culture = NumberCulture;
+        if (positionText is not null) MotionLabels.WriteFixed(positionText, y, 3, culture, PositionPrefix, " m");
+        if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, 3, culture, SpeedPrefix, " m/s");
+        if (statusText is not null) statusText.Text = Status(y, v, t);
+        WriteThrowData(v0);
+    }
+
+    private static string Status(float height, float speed, float time)
+    {
+        if (height == 0f && time > 0f) return "Sudah kembali ke tanah";
+        if (speed > 0f) return "Bergerak ke atas";
+        if (speed < 0f) return "Bergerak turun";
+        return "Diam di puncak";
+    }
+}
+
+public sealed class BallVerticalMotion_GJB : BallVerticalMotion
+{
+    private protected override CultureInfo NumberCulture => CultureInfo.InvariantCulture;
+    private protected override string PositionPrefix => "";
+    private protected override string SpeedPrefix => "";
+}
+
+/// <summary>Labelled texts in the current culture, plus the peak and the landing data.</summary>
+public sealed class BallVerticalMotion_GJBLengkap : BallVerticalMotion
+{
+    [Description("Output ke UI - Data Fisik Tambahan")]
+    public TextLabel? puncakText;
+    public TextLabel? jatuhText;
+
+    private protected override CultureInfo NumberCulture => CurrentCulture;
+    private protected override string PositionPrefix => "Posisi: ";
+    private protected override string SpeedPrefix => "Kecepatan: ";
+
+    private protected override void WriteThrowData(float initialSpeed)
+    {
+        float g = Gravity;
+        var culture = CurrentCulture;
+        if (puncakText is not null)
+        {
+            var text = new LabelText(stackalloc char[LabelText.Room]);
+            text.Append("Tinggi Puncak: ");
+            text.AppendFixed(initialSpeed * initialSpeed / (-2f * g), 3, culture);
+            text.Append(" m\nKecepatan di Puncak: 0 m/s\nWaktu ke Puncak: ");
+            text.AppendFixed(initialSpeed / -g, 3, culture);
+            text.Append(" s");
+            text.WriteTo(puncakText);
+        }
+        if (jatuhText is not null)
+        {
+            var text = new LabelText(stackalloc char[LabelText.Room]);
+            text.Append("Kecepatan Sebelum Tanah: ");
+            text.AppendFixed(-initialSpeed, 3, culture);
+            text.Append(" m/s\nWaktu Sebelum Jatuh ke Tanah: ");
+            text.AppendFixed(-2f * initialSpeed / g, 3, culture);
+            text.Append(" s");
+            text.WriteTo(jatuhText);
+        }
+    }
+}
