@@ -5,6 +5,7 @@ namespace LabFisika.Bench;
 
 /// <summary>Engine overhead: one frame step of a scene of 1,000 objects with one small component each.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class EngineBench
 {
     private sealed class Spinner : Component

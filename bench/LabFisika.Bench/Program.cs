@@ -4,6 +4,17 @@ namespace LabFisika.Bench;
 
 public static class Program
 {
-    /// <summary>dotnet run -c Release --project bench/LabFisika.Bench -- --filter '*'</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// dotnet run -c Release --project bench/LabFisika.Bench -- --filter '*EngineBench*'   (BenchmarkDotNet)
+    /// dotnet run -c Release --project bench/LabFisika.Bench -- controls                  (frame cost of the value controls)
+    /// </summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "controls")
+        {
+            Console.WriteLine(ControlsBench.Run());
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -54,6 +54,9 @@ public abstract class TextElement : UiGraphic
         set { if (!string.Equals(text, value, StringComparison.Ordinal)) { text = value; Scene.MarkChanged(); } }
     }
 
+    /// <summary>For event bindings: an input field's text can be mirrored into a label.</summary>
+    public void SetText(string? value) => Text = value;
+
     public float fontSize = 16f;
     public TextAlign alignment = TextAlign.Left;
     public bool bold;
