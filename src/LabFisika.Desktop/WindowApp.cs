@@ -1,13 +1,105 @@
+using LabFisika.Desktop.Audio;
+using LabFisika.Desktop.Rendering;
+using LabFisika.Desktop.Window;
 using LabFisika.Engine;
+using Raylib_cs;
 
 namespace LabFisika.Desktop;
 
-/// <summary>The windowed app. (Being built: for now it reports that it cannot open.)</summary>
+/// <summary>The windowed app: a resizable 1280×720 window on raylib, the scene stepped and painted in it.</summary>
 public static class WindowApp
 {
+    public const string Title = "LabFisika";
+    public const int Width = 1280;
+    public const int Height = 720;
+
     public static int Run(LaunchOptions options, LabRuntime runtime)
     {
-        Console.Error.WriteLine("error: the window is not available in this build; use --headless");
-        return 1;
+        var log = runtime.Log;
+        // One rasteriser thread: on the software renderer it costs less CPU for the same frames (measured).
+        NativeEnv.SetDefault("LP_NUM_THREADS", "1");
+
+        // The font is found and its usual sizes rasterised on worker threads while the window opens.
+        var fontLoad = Task.Run(() =>
+        {
+            var f = FontAtlas.Load();
+            f.Prepare(CommonTextSizes);
+            return f;
+        });
+
+        // raylib's own notes go to stdout and warn about every tall glyph at every size; what matters is
+        // checked and logged here instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: the window could not be opened (no display?); use --headless");
+            fontLoad.Result.Dispose();
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc goes home, it does not close the app
+        Raylib.SetWindowMinSize(640, 360);
+
+        var font = fontLoad.Result;
+        if (font.Warning is { } fontWarning) log.Warning(fontWarning);
+        var audio = new RaylibAudio(log);
+        runtime.Audio = audio;
+        var screen = new ScreenBackend(runtime.App);
+        runtime.App.Backend = screen;
+        if (options.FullScreen) runtime.App.FullScreen = true;
+
+        // LABFISIKA_FULL_REPAINT=1 paints every changed frame whole: for comparing against the partial repaint.
+        bool alwaysWhole = Environment.GetEnvironmentVariable("LABFISIKA_FULL_REPAINT") == "1";
+        var renderer = new FrameRenderer(font, log, () => runtime.App.AssetFolder, alwaysWhole);
+        void Retitle(Scene scene)
+        {
+            Raylib.SetWindowTitle(TitleFor(scene));
+            renderer.Invalidate();
+        }
+        runtime.SceneChanged += Retitle;
+        int code;
+        try
+        {
+            if (!runtime.LoadSceneNow(options.Scene)) return 1;
+            var driver = new WindowDriver(new LabHost(runtime), renderer, screen, audio);
+            if (options.Script == null && options.Frames == null)
+            {
+                while (!driver.ShouldStop) driver.RunFrame();
+                if (options.Dump != null) SceneDump.WriteFile(runtime, options.Dump);
+                code = 0;
+            }
+            else code = ScriptSession.Run(driver, options);
+
+            if (options.Screenshot != null && !driver.TrySaveScreenshot(options.Screenshot, out var error))
+            {
+                Console.Error.WriteLine($"error: {error}");
+                code = 1;
+            }
+            if (FrameStats.Wanted) Console.Error.WriteLine(driver.StatsSummary());
+        }
+        finally
+        {
+            runtime.Settings.Save();
+            runtime.SceneChanged -= Retitle;
+            runtime.App.Backend = null;
+            runtime.Audio = null;
+            // Textures and sounds go before the window and its GL context do.
+            renderer.Dispose();
+            font.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        return code;
+    }
+
+    /// <summary>Body, readout and title sizes of the house style, at the reference window size.</summary>
+    static readonly float[] CommonTextSizes = [14, 16, 18, 20, 24, 28];
+
+    /// <summary>"LabFisika — " and the title the learner reads.</summary>
+    public static string TitleFor(Scene scene)
+    {
+        var name = string.IsNullOrWhiteSpace(scene.Title) ? scene.Name : scene.Title;
+        return string.IsNullOrEmpty(name) ? Title : $"{Title} — {name}";
     }
 }

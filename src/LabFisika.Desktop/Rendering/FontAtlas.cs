@@ -14,6 +14,7 @@ public sealed class FontAtlas : IDisposable
     public const string FontFileName = "DejaVuSans.ttf";
     public const int MinPixelSize = 8;
     public const int MaxPixelSize = 160;
+    const int CheckSize = 16;
 
     /// <summary>Where the font came from; null when the built-in font is used.</summary>
     public string? FontPath { get; }
@@ -30,6 +31,23 @@ public sealed class FontAtlas : IDisposable
     readonly FontFace?[] _faces = new FontFace?[MaxPixelSize + 1];
     FontFace? _builtIn;
     readonly List<TextRun> _runs = new(8);
+    readonly Dictionary<int, Task<FaceData>> _pending = new();
+
+    /// <summary>Starts rasterising text sizes (in pixels) on worker threads, so that their first use does not wait.</summary>
+    public void Prepare(IEnumerable<float> sizes)
+    {
+        if (_ttf is null) return;
+        var ttf = _ttf;
+        lock (_pending)
+        {
+            foreach (var size in sizes)
+            {
+                int px = Math.Clamp((int)MathF.Round(size), MinPixelSize, MaxPixelSize);
+                if (_faces[px] is not null || _pending.ContainsKey(px)) continue;
+                _pending[px] = Task.Run(() => FaceData.Rasterize(ttf, px, Codepoints));
+            }
+        }
+    }
 
     FontAtlas(string? path, byte[]? ttf, string? warning)
     {
@@ -64,14 +82,16 @@ public sealed class FontAtlas : IDisposable
                 tried.Add($"{path} ({reason})");
                 continue;
             }
-            var atlas = new FontAtlas(path, bytes, null);
-            var face = atlas.Face(16);
-            if (face.IsBuiltIn || !face.HasOwnGlyph('ρ') || !face.HasOwnGlyph('a'))
+            // Checked on the CPU, so the font can be found before the window exists; the size stays for use.
+            var probe = FaceData.Rasterize(bytes, CheckSize, Codepoints);
+            if (probe.Count == 0 || !probe.Has('ρ') || !probe.Has('a'))
             {
                 tried.Add(path + " (not a usable font)");
-                atlas.Dispose();
+                probe.Free();
                 continue;
             }
+            var atlas = new FontAtlas(path, bytes, null);
+            atlas._pending[CheckSize] = Task.FromResult(probe);
             return atlas;
         }
         var warning = "No usable TTF font found, using the built-in font (no Greek letters or symbols). Tried: " +
@@ -91,27 +111,64 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>True when the font itself has the character (not through a stand-in).</summary>
-    public bool HasGlyph(int codepoint) => Face(16).HasOwnGlyph(codepoint);
+    public bool HasGlyph(int codepoint) => Face(CheckSize).HasOwnGlyph(codepoint);
 
     /// <summary>Size of the text as drawn (tags ignored); <paramref name="maxWidth"/> &gt; 0 wraps at spaces.</summary>
     public Vector2 MeasureText(string text, float size, float maxWidth = 0f) =>
-        Layout(text, Vector2.Zero, size, Color.Black, maxWidth, draw: false);
+        Layout(text, Vector2.Zero, size, Color.Black, maxWidth, draw: false, rich: true, align: 0f, boxWidth: 0f, bold: false);
 
     /// <summary>Draws rich text with its top-left at <paramref name="position"/>; returns the size drawn.</summary>
     public Vector2 DrawText(string text, Vector2 position, float size, Color color, float maxWidth = 0f) =>
-        Layout(text, position, size, color, maxWidth, draw: true);
+        Layout(text, position, size, color, maxWidth, draw: true, rich: true, align: 0f, boxWidth: 0f, bold: false);
 
-    Vector2 Layout(string text, Vector2 origin, float size, Color color, float maxWidth, bool draw)
+    /// <summary>
+    /// Draws a label's text: each line placed across <paramref name="boxWidth"/> by <paramref name="align"/>
+    /// (0 left, 0.5 centre, 1 right); <paramref name="rich"/> false shows tags as written; bold is a one-pixel
+    /// double strike (the font has one weight). Returns the size of the whole block.
+    /// </summary>
+    public Vector2 DrawLabel(string text, Vector2 position, float size, Color color, float maxWidth, float align,
+        float boxWidth, bool rich, bool bold)
+    {
+        if (align > 0f) Layout(text, position, size, color, maxWidth, draw: false, rich, 0f, 0f, bold);
+        return Layout(text, position, size, color, maxWidth, draw: true, rich, align, boxWidth, bold);
+    }
+
+    /// <summary>Measures a label the way <see cref="DrawLabel"/> draws it.</summary>
+    public Vector2 MeasureLabel(string text, float size, float maxWidth, bool rich, bool bold) =>
+        Layout(text, Vector2.Zero, size, Color.Black, maxWidth, draw: false, rich, 0f, 0f, bold);
+
+    readonly List<float> _lineWidths = new(16);
+
+    Vector2 Layout(string text, Vector2 origin, float size, Color color, float maxWidth, bool draw, bool rich,
+        float align, float boxWidth, bool bold)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return Vector2.Zero;
         var face = Face(size);
         // A TTF face is rasterised at the rounded size and drawn 1:1; the built-in bitmap font is scaled.
         float scale = face.IsBuiltIn ? size / face.BaseSize : 1f;
         float lineStep = MathF.Round(size * LineSpacing);
+        float extra = bold ? 1f : 0f;
         origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
 
-        RichText.Parse(text, color, _runs);
-        float x = 0f, y = 0f, widest = 0f;
+        if (rich) RichText.Parse(text, color, _runs);
+        else
+        {
+            _runs.Clear();
+            _runs.Add(new TextRun(0, text.Length, color));
+        }
+        // The measuring pass records each line's width; an aligned drawing pass reads them back.
+        bool aligned = draw && align > 0f;
+        if (!draw) _lineWidths.Clear();
+        int line = 0;
+        float LineOffset(int l) => aligned && l < _lineWidths.Count ? MathF.Round((boxWidth - _lineWidths[l]) * align) : 0f;
+        float x = 0f, y = 0f, widest = 0f, offset = LineOffset(0);
+        void EndLine()
+        {
+            widest = MathF.Max(widest, x);
+            if (!draw) _lineWidths.Add(x);
+            x = 0f; y += lineStep; line++;
+            offset = LineOffset(line);
+        }
         foreach (var run in _runs)
         {
             var span = run.Span(text);
@@ -121,31 +178,31 @@ public sealed class FontAtlas : IDisposable
                 char c = span[i];
                 if (c == '\n')
                 {
-                    widest = MathF.Max(widest, x);
-                    x = 0f; y += lineStep; i++;
+                    EndLine();
+                    i++;
                     continue;
                 }
                 if (maxWidth > 0f && c != ' ' && (i == 0 || span[i - 1] == ' ') && x > 0f)
                 {
-                    float word = WordWidth(face, span[i..], scale);
-                    if (x + word > maxWidth)
-                    {
-                        widest = MathF.Max(widest, x);
-                        x = 0f; y += lineStep;
-                    }
+                    float word = WordWidth(face, span[i..], scale, extra);
+                    if (x + word > maxWidth) EndLine();
                 }
                 if (maxWidth > 0f && c == ' ' && x == 0f && y > 0f) { i++; continue; }
 
                 Rune.DecodeFromUtf16(span[i..], out var rune, out int used);
                 i += used;
-                x += DrawCodepoint(face, rune.Value, origin + new Vector2(x, y), scale, run.Color, draw);
+                var at = origin + new Vector2(x + offset, y);
+                float advance = DrawCodepoint(face, rune.Value, at, scale, run.Color, draw);
+                if (bold && draw) DrawCodepoint(face, rune.Value, at + Vector2.UnitX, scale, run.Color, draw);
+                x += advance + (advance > 0f ? extra : 0f);
             }
         }
         widest = MathF.Max(widest, x);
+        if (!draw) _lineWidths.Add(x);
         return new Vector2(widest, y + size);
     }
 
-    static float WordWidth(FontFace face, ReadOnlySpan<char> span, float scale)
+    static float WordWidth(FontFace face, ReadOnlySpan<char> span, float scale, float extra)
     {
         float w = 0f;
         int i = 0;
@@ -153,7 +210,7 @@ public sealed class FontAtlas : IDisposable
         {
             Rune.DecodeFromUtf16(span[i..], out var rune, out int used);
             i += used;
-            w += DrawCodepoint(face, rune.Value, Vector2.Zero, scale, default, draw: false);
+            w += DrawCodepoint(face, rune.Value, Vector2.Zero, scale, default, draw: false) + extra;
         }
         return w;
     }
@@ -185,11 +242,23 @@ public sealed class FontAtlas : IDisposable
     {
         if (_ttf is null) return _builtIn ??= FontFace.BuiltIn();
         int px = Math.Clamp((int)MathF.Round(size), MinPixelSize, MaxPixelSize);
-        return _faces[px] ??= FontFace.FromTtf(_ttf, px, Codepoints);
+        if (_faces[px] is { } ready) return ready;
+        FaceData data;
+        lock (_pending)
+        {
+            if (_pending.Remove(px, out var task)) data = task.Result;
+            else data = FaceData.Rasterize(_ttf, px, Codepoints);
+        }
+        return _faces[px] = FontFace.Upload(data);
     }
 
     public void Dispose()
     {
+        lock (_pending)
+        {
+            foreach (var t in _pending.Values) t.Result.Free();
+            _pending.Clear();
+        }
         for (int i = 0; i < _faces.Length; i++)
         {
             _faces[i]?.Unload();
@@ -198,8 +267,9 @@ public sealed class FontAtlas : IDisposable
         _builtIn = null; // the built-in font belongs to the window
     }
 
-    /// <summary>Every character the app's texts use: Latin with Indonesian and European accents, Greek,
-    /// sub- and superscripts, arrows, maths, the check marks.</summary>
+    /// <summary>Every character the app's texts use: Latin with Indonesian and Western European accents, Greek,
+    /// sub- and superscripts, arrows, the usual maths signs, bullets and the check marks. Each size rasterises all
+    /// of them, so the set is kept to what labels really show (time and memory grow with it).</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
 
     static int[] BuildCodepoints()
@@ -207,17 +277,23 @@ public sealed class FontAtlas : IDisposable
         var set = new SortedSet<int>();
         void Range(int from, int to) { for (int c = from; c <= to; c++) set.Add(c); }
         Range(0x20, 0x7E);     // Basic Latin
-        Range(0xA0, 0x17F);    // Latin-1, Latin Extended-A
-        Range(0x370, 0x3FF);   // Greek
+        Range(0xA0, 0xFF);     // Latin-1: °, ², ³, ·, ½, ×, ÷, accents
+        Range(0x391, 0x3A9);   // Greek capitals
+        Range(0x3B1, 0x3C9);   // Greek small letters
+        set.Add(0x3D1); set.Add(0x3D5); // ϑ ϕ
         Range(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
         Range(0x2030, 0x203A); // per mille, primes, angle quotes
         Range(0x2070, 0x209C); // superscripts and subscripts
-        Range(0x20AC, 0x20AC); // euro
-        Range(0x2100, 0x214F); // letterlike: ℓ, Ω, K, Å
-        Range(0x2190, 0x21FF); // arrows
-        Range(0x2200, 0x22FF); // mathematical operators
-        Range(0x2300, 0x2312); // ⌀ and friends
-        Range(0x25A0, 0x25CF); // squares, triangles, circles for bullets
+        set.Add(0x20AC);       // euro
+        foreach (int c in (int[])[0x2103, 0x2113, 0x2126, 0x212B]) set.Add(c); // ℃ ℓ Ω Å
+        Range(0x2190, 0x2199); // arrows
+        Range(0x21D0, 0x21D4); // double arrows
+        foreach (int c in (int[])[0x2200, 0x2202, 0x2203, 0x2206, 0x2207, 0x2208, 0x220F, 0x2211, 0x2212, 0x2213,
+                     0x2215, 0x2217, 0x2218, 0x2219, 0x221A, 0x221D, 0x221E, 0x2220, 0x2227, 0x2228, 0x2229, 0x222A,
+                     0x222B, 0x2234, 0x223C, 0x2248, 0x2260, 0x2261, 0x2264, 0x2265, 0x226A, 0x226B, 0x22A5, 0x22C5])
+            set.Add(c);        // maths signs
+        set.Add(0x2300);       // ⌀
+        Range(0x25A0, 0x25CF); // squares, triangles (▴ ▾), circles for bullets
         Range(0x2713, 0x2718); // check and ballot marks
         set.Add(0x2705); set.Add(0x274C); // the quiz marks
         return [.. set];
@@ -280,24 +356,33 @@ sealed class FontFace
         _unknown = _table['?'] >= 0 ? _table['?'] : (short)0;
     }
 
-    public static unsafe FontFace FromTtf(byte[] ttf, int pixelSize, int[] codepoints)
+    public static FontFace FromTtf(byte[] ttf, int pixelSize, int[] codepoints) =>
+        Upload(FaceData.Rasterize(ttf, pixelSize, codepoints));
+
+    /// <summary>Puts rasterised glyphs on the GPU (the window's thread); the built-in font when there are none.</summary>
+    public static unsafe FontFace Upload(FaceData data)
     {
-        var font = Raylib.LoadFontFromMemory(".ttf", ttf, pixelSize, codepoints, codepoints.Length);
         var builtIn = Raylib.GetFontDefault();
-        if (font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id || font.GlyphCount == 0)
-            return new FontFace(builtIn, builtIn: true);
-        // llvmpipe samples RGBA faster than the grey-alpha atlas raylib makes (measured: text cost -25 %);
-        // glyphs are drawn 1:1 at whole pixels, so nearest sampling is exact and cheaper than bilinear.
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var rgba = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (rgba.Id != 0)
+        if (data.Glyphs == null || data.Count == 0) return new FontFace(builtIn, builtIn: true);
+        var texture = Raylib.LoadTextureFromImage(data.Atlas);
+        Raylib.UnloadImage(data.Atlas);
+        if (texture.Id == 0)
         {
-            Raylib.UnloadTexture(font.Texture);
-            font.Texture = rgba;
+            Raylib.UnloadFontData(data.Glyphs, data.Count);
+            Raylib.MemFree(data.Recs);
+            return new FontFace(builtIn, builtIn: true);
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
+        // Glyphs are drawn 1:1 at whole pixels, so nearest sampling is exact and cheaper than bilinear.
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        var font = new Font
+        {
+            BaseSize = data.PixelSize,
+            GlyphCount = data.Count,
+            GlyphPadding = FaceData.Padding,
+            Texture = texture,
+            Recs = data.Recs,
+            Glyphs = data.Glyphs,
+        };
         return new FontFace(font, builtIn: false);
     }
 
@@ -317,5 +402,56 @@ sealed class FontFace
     public void Unload()
     {
         if (!IsBuiltIn) Raylib.UnloadFont(Font);
+    }
+}
+
+/// <summary>
+/// One size of the font rasterised on the CPU, ready to upload: safe to make on any thread, so the sizes a
+/// scene needs are made side by side while the window opens and the scene loads.
+/// </summary>
+public sealed unsafe class FaceData
+{
+    public const int Padding = 4;
+
+    public int PixelSize { get; private init; }
+    public int Count { get; private init; }
+    internal GlyphInfo* Glyphs { get; private init; }
+    internal Rectangle* Recs { get; private init; }
+    internal Raylib_cs.Image Atlas { get; private init; }
+
+    public static FaceData Rasterize(byte[] ttf, int pixelSize, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, ttf.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return new FaceData { PixelSize = pixelSize };
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, Padding, 0);
+        // llvmpipe samples RGBA faster than the grey-alpha atlas raylib makes (measured: text cost -25 %).
+        Raylib.ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image); // the atlas holds the pixels now
+            glyphs[i].Image = default;
+        }
+        return new FaceData { PixelSize = pixelSize, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
+    }
+
+    /// <summary>Frees a size that will not be uploaded.</summary>
+    public void Free()
+    {
+        if (Glyphs == null) return;
+        Raylib.UnloadFontData(Glyphs, Count);
+        Raylib.MemFree(Recs);
+        Raylib.UnloadImage(Atlas);
+    }
+
+    /// <summary>True when the font itself has a drawable glyph for the character.</summary>
+    public bool Has(int codepoint)
+    {
+        for (int i = 0; i < Count; i++)
+            if (Glyphs[i].Value == codepoint) return Recs[i].Width > 0 && Glyphs[i].AdvanceX > 0;
+        return false;
     }
 }

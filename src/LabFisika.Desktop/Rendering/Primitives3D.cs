@@ -3,8 +3,11 @@ using Raylib_cs;
 
 namespace LabFisika.Desktop.Rendering;
 
-/// <summary>Unit shapes, each fitting the cube from -0.5 to 0.5; the plane is 1×1 in XZ, facing +Y.</summary>
-public enum PrimitiveShape { Box, Sphere, Cylinder, Plane }
+/// <summary>
+/// Unit shapes, each fitting the cube from -0.5 to 0.5; the plane is 1×1 in XZ, facing +Y; the cone has its
+/// base down. The capsule is 1 across and 2 tall (a 1-tall tube with two half-spheres), like the usual one.
+/// </summary>
+public enum PrimitiveShape { Box, Sphere, Cylinder, Plane, Cone, Capsule }
 
 /// <summary>
 /// Draws the apparatus from unit shapes in scene coordinates. Opaque shapes go out at once; see-through
@@ -45,8 +48,11 @@ public sealed unsafe class Primitives3D : IDisposable
         }
         """;
 
-    readonly Mesh[] _meshes = new Mesh[4];
-    readonly Matrix4x4[] _meshLocal = new Matrix4x4[4];
+    const int MeshCount = 5; // every shape but the capsule, which is drawn from the tube and the ball
+    readonly Mesh[] _meshes = new Mesh[MeshCount];
+    readonly Matrix4x4[] _meshLocal = new Matrix4x4[MeshCount];
+    static readonly Matrix4x4 CapTop = Matrix4x4.CreateTranslation(0f, 0.5f, 0f);
+    static readonly Matrix4x4 CapBottom = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
     readonly Shader _shader;
     readonly Material _material;
     readonly int _lightDirLoc, _ambientLoc;
@@ -72,9 +78,11 @@ public sealed unsafe class Primitives3D : IDisposable
         _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, sphereRings, sphereSlices);
         _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, cylinderSlices);
         _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(int)PrimitiveShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, cylinderSlices);
         for (int i = 0; i < _meshLocal.Length; i++) _meshLocal[i] = Matrix4x4.Identity;
-        // The generated cylinder stands on y = 0; centre it like the other shapes.
+        // The generated cylinder and cone stand on y = 0; centre them like the other shapes.
         _meshLocal[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        _meshLocal[(int)PrimitiveShape.Cone] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
         _material = Raylib.LoadMaterialDefault();
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -97,7 +105,39 @@ public sealed unsafe class Primitives3D : IDisposable
         _eye = camera.Position;
         _seeThrough.Clear();
         _inFrame = true;
+        _viewport = false;
         Raylib.BeginMode3D(camera);
+        SetLight();
+    }
+
+    /// <summary>
+    /// Starts 3D drawing into part of the screen (pixels, origin top-left), with the projection made for that
+    /// part's own shape and the camera's clip distances.
+    /// </summary>
+    public void Begin(Camera3D camera, Rectangle viewport, float nearClip, float farClip)
+    {
+        _eye = camera.Position;
+        _seeThrough.Clear();
+        _inFrame = true;
+        _viewport = true;
+        Raylib.BeginMode3D(camera);
+        Rlgl.DrawRenderBatchActive();
+        int fbHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport((int)viewport.X, fbHeight - (int)(viewport.Y + viewport.Height), (int)viewport.Width, (int)viewport.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double near = Math.Max(1e-3, nearClip), far = Math.Max(near * 2, farClip);
+        double top = near * Math.Tan(camera.FovY * Math.PI / 360.0);
+        double right = top * (viewport.Height > 0 ? viewport.Width / viewport.Height : 1f);
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        SetLight();
+    }
+
+    bool _viewport;
+
+    void SetLight()
+    {
         if (IsLit)
         {
             var dir = Vector3.Normalize(Handedness.ToRaylib(LightDirection));
@@ -110,13 +150,26 @@ public sealed unsafe class Primitives3D : IDisposable
     {
         if (!_inFrame) throw new InvalidOperationException("Primitives3D.Draw outside Begin/End.");
         if (color.A == 0) return;
-        var model = Matrix4x4.Transpose(_meshLocal[(int)shape] * Handedness.WorldMatrix(position, rotation, scale));
-        if (color.A == 255)
+        var world = Handedness.WorldMatrix(position, rotation, scale);
+        if (shape == PrimitiveShape.Capsule)
         {
-            DrawMesh(shape, model, color);
+            Part(PrimitiveShape.Cylinder, _meshLocal[(int)PrimitiveShape.Cylinder] * world, position, color);
+            Part(PrimitiveShape.Sphere, CapTop * world, position, color);
+            Part(PrimitiveShape.Sphere, CapBottom * world, position, color);
             return;
         }
-        _seeThrough.Add(new Deferred(shape, model, color,
+        Part(shape, _meshLocal[(int)shape] * world, position, color);
+    }
+
+    void Part(PrimitiveShape mesh, in Matrix4x4 world, Vector3 position, Color color)
+    {
+        var model = Matrix4x4.Transpose(world);
+        if (color.A == 255)
+        {
+            DrawMesh(mesh, model, color);
+            return;
+        }
+        _seeThrough.Add(new Deferred(mesh, model, color,
             Vector3.DistanceSquared(_eye, Handedness.ToRaylib(position))));
     }
 
@@ -147,6 +200,7 @@ public sealed unsafe class Primitives3D : IDisposable
             _seeThrough.Clear();
         }
         Raylib.EndMode3D();
+        if (_viewport) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _inFrame = false;
     }
 

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace LabFisika.Desktop.Rendering;
+
+/// <summary>A running 64-bit fingerprint of what a frame would draw; equal prints mean nothing to redraw.</summary>
+public struct Hash
+{
+    const ulong Prime = 0x100000001B3UL;
+    ulong _h;
+
+    public static Hash Start() => new() { _h = 0xCBF29CE484222325UL };
+
+    public readonly ulong Value => _h;
+
+    public void Add(ulong v)
+    {
+        _h ^= v;
+        _h *= Prime;
+        _h ^= _h >> 29;
+    }
+
+    public void Add(int v) => Add((ulong)(uint)v);
+    public void Add(bool v) => Add(v ? 1UL : 2UL);
+    public void Add(float v) => Add((ulong)(uint)BitConverter.SingleToInt32Bits(v));
+    public void Add(Vector2 v) { Add(v.X); Add(v.Y); }
+    public void Add(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
+    public void Add(Vector4 v) { Add(v.X); Add(v.Y); Add(v.Z); Add(v.W); }
+    public void Add(Quaternion q) { Add(q.X); Add(q.Y); Add(q.Z); Add(q.W); }
+    public void Add(LabFisika.Engine.Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
+    public void Add(LabFisika.Engine.ScreenRect r) { Add(r.X); Add(r.Y); Add(r.Width); Add(r.Height); }
+
+    /// <summary>Text by content, without allocating.</summary>
+    public void Add(string? s)
+    {
+        if (s is null) { Add(3UL); return; }
+        Add((ulong)s.Length);
+        foreach (char c in s) Add((ulong)c);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace LabFisika.Desktop.Window;
+
+/// <summary>What the frame loop did, for the benchmark: printed at exit when LABFISIKA_FRAME_STATS=1.</summary>
+public sealed class FrameStats
+{
+    public const string EnvironmentSwitch = "LABFISIKA_FRAME_STATS";
+
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    double _workTotal, _workMax;
+    int _late;
+
+    public int Frames { get; private set; }
+    public int Painted { get; private set; }
+
+    public static bool Wanted => Environment.GetEnvironmentVariable(EnvironmentSwitch) == "1";
+
+    /// <summary>One frame's work (input, step, paint) in seconds, whether it painted, and whether it missed its slot.</summary>
+    public void Add(double workSeconds, bool painted, bool late)
+    {
+        Frames++;
+        if (painted) Painted++;
+        if (late) _late++;
+        _workTotal += workSeconds;
+        if (workSeconds > _workMax) _workMax = workSeconds;
+    }
+
+    public string Summary(int wholePaints, bool partialRepaint)
+    {
+        double seconds = _clock.Elapsed.TotalSeconds;
+        var c = CultureInfo.InvariantCulture;
+        return string.Format(c,
+            "frame stats: {0} frames in {1:F2} s = {2:F1} fps; painted {3} ({4} whole, partial repaint {5}); " +
+            "work per frame avg {6:F2} ms, max {7:F2} ms; late frames {8}; managed heap {9:F0} MB",
+            Frames, seconds, Frames / Math.Max(seconds, 1e-9), Painted, wholePaints, partialRepaint ? "on" : "off",
+            Frames == 0 ? 0 : _workTotal * 1000 / Frames, _workMax * 1000, _late,
+            GC.GetTotalMemory(false) / 1048576.0);
+    }
+}

@@ -1,0 +1,85 @@
+using LabFisika.Tests.Hosting;
+using Newtonsoft.Json.Linq;
+
+namespace LabFisika.Tests.Window;
+
+/// <summary>The real app in a real window on a virtual display, driven by real X pointer events.</summary>
+public sealed class WindowAppTests : IDisposable
+{
+    const string Home = "^LabFisika — Beranda$";
+    static readonly TimeSpan Long = TimeSpan.FromSeconds(30);
+    readonly XvfbSession _x = XvfbSession.Start();
+    readonly string _dir = LabProcess.NewDataDir();
+
+    public void Dispose()
+    {
+        _x.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    string Script(string name, string text)
+    {
+        var path = Path.Combine(_dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    // The window shows before the first frame is painted; a click must land while frames run.
+    static void LetItSettle() => Thread.Sleep(1500);
+
+    [Fact]
+    public void Without_arguments_the_home_screen_opens_and_its_quit_button_ends_the_app()
+    {
+        using var app = WindowProcess.Start(_x);
+        var window = XPointer.FindWindow(_x, Home, Long);
+        Assert.Equal("LabFisika — Beranda", _x.RunClient("xdotool", "xdotool", "getwindowname", window).Trim());
+        LetItSettle();
+        var (x, y) = SceneLayout.CentreOf("Beranda", "Keluar");
+        XPointer.Click(_x, window, x, y);
+        Assert.Equal(0, app.WaitForExit(Long));
+        Assert.Contains("first frame after", app.Stderr);
+    }
+
+    [Fact]
+    public void A_real_click_on_plus_changes_the_hydrostatic_readout_and_Beranda_goes_home()
+    {
+        var dump = Path.Combine(_dir, "after-plus.json");
+        var script = Script("wait.txt", $"wait 4\ndump {dump}\nwait 60\n");
+        using var app = WindowProcess.Start(_x, "run", "--scene", "TekananHidrostatis", "--script", script);
+        var window = XPointer.FindWindow(_x, "^LabFisika — Tekanan Hidrostatis$", Long);
+        LetItSettle();
+        var (px, py) = SceneLayout.CentreOf("TekananHidrostatis", "Canvas/PanelKiri/Rho/Tambah");
+        XPointer.Click(_x, window, px, py);
+
+        var state = JObject.Parse(app.WaitForFile(dump, Long));
+        Assert.Equal("1100", LabProcess.Text(state, "Canvas/PanelKiri/Rho/Kotak/Nilai"));
+        Assert.Equal("21560", LabProcess.Text(state, "Canvas/PanelKanan/Ph/Nilai")); // 1100 · 9,8 · 2
+
+        var (hx, hy) = SceneLayout.CentreOf("TekananHidrostatis", "Canvas/TopBar/Beranda");
+        XPointer.Click(_x, window, hx, hy);
+        XPointer.FindWindow(_x, Home, Long);
+    }
+
+    [Fact]
+    public void Repainting_only_what_changed_leaves_the_same_picture_as_repainting_everything()
+    {
+        var pictures = new List<PngPixels>();
+        foreach (var whole in new[] { "0", "1" })
+        {
+            var shot = Path.Combine(_dir, $"steps-{whole}.png");
+            var script = Script($"steps-{whole}.txt", $"""
+                click Canvas/PanelKiri/Rho/Tambah
+                click Canvas/PanelKiri/Kedalaman/Kurang
+                click Canvas/PanelKiri/Gravitasi/Tambah
+                wait 0.3
+                screenshot {shot}
+                """);
+            var env = new Dictionary<string, string> { ["LABFISIKA_FULL_REPAINT"] = whole, ["LABFISIKA_FRAME_STATS"] = "1" };
+            var (code, log) = WindowProcess.Run(_x, Long, env, "run", "--scene", "TekananHidrostatis", "--script", script);
+            Assert.True(code == 0, log);
+            Assert.Contains(whole == "0" ? "partial repaint on" : "partial repaint off", log);
+            pictures.Add(PngPixels.Load(shot));
+        }
+        Assert.Equal(0, pictures[0].Differences(pictures[1]));
+    }
+}

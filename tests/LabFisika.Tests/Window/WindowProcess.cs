@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Text;
+using LabFisika.Engine;
+using LabFisika.Tests.Hosting;
+
+namespace LabFisika.Tests.Window;
+
+/// <summary>The real desktop app in its own process, drawing on a test's virtual display, with its own data folder.</summary>
+public sealed class WindowProcess : IDisposable
+{
+    readonly Process _process;
+    readonly StringBuilder _stderr = new();
+    readonly StringBuilder _stdout = new();
+
+    public string DataDir { get; }
+
+    WindowProcess(Process process, string dataDir)
+    {
+        _process = process;
+        DataDir = dataDir;
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_stdout) _stdout.AppendLine(e.Data); };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+    }
+
+    public static WindowProcess Start(XvfbSession x, params string[] args) => Start(x, null, args);
+
+    /// <summary>Starts the app; <paramref name="environment"/> adds variables (frame statistics, repaint mode).</summary>
+    public static WindowProcess Start(XvfbSession x, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var dataDir = LabProcess.NewDataDir();
+        var psi = x.Apply(new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataDir,
+        });
+        psi.ArgumentList.Add(LabProcess.DesktopDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["LABFISIKA_DATA_DIR"] = dataDir;
+        psi.Environment["LABFISIKA_SCENES"] = LabProcess.ScenesFolder;
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        return new WindowProcess(Process.Start(psi) ?? throw new InvalidOperationException("the app did not start"), dataDir);
+    }
+
+    /// <summary>Runs the app to its end and returns the exit code.</summary>
+    public static (int ExitCode, string Stderr) Run(XvfbSession x, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        using var app = Start(x, environment, args);
+        int code = app.WaitForExit(timeout);
+        return (code, app.Stderr);
+    }
+
+    public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
+
+    public string File(string name) => Path.Combine(DataDir, name);
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            throw new TimeoutException($"the app did not end within {timeout.TotalSeconds:F0} s. Its log:\n{Stderr}");
+        _process.WaitForExit(); // drains the output readers
+        return _process.ExitCode;
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Waits for a file the app writes (a dump step), failing with the app's log.</summary>
+    public string WaitForFile(string path, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (System.IO.File.Exists(path))
+            {
+                try { return System.IO.File.ReadAllText(path); }
+                catch (IOException) { } // still being written
+            }
+            if (_process.HasExited && !System.IO.File.Exists(path)) break;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"'{path}' was not written within {timeout.TotalSeconds:F0} s. The app's log:\n{Stderr}");
+    }
+
+    public void Dispose()
+    {
+        try { if (!_process.HasExited) { _process.Kill(true); _process.WaitForExit(5_000); } }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Where scene elements sit on a 1280×720 screen, from the scene itself loaded in this process.</summary>
+public static class SceneLayout
+{
+    public static (int X, int Y) CentreOf(string scene, string nameOrPath)
+    {
+        var folder = LabProcess.NewDataDir();
+        try
+        {
+            using var runtime = new LabRuntime(new LabRuntimeOptions
+            {
+                Log = new Log { WriteToStandardError = false },
+                SettingsPath = Path.Combine(folder, "settings.json"),
+                Scenes = new SceneLibrary(LabProcess.ScenesFolder),
+            });
+            Assert.True(runtime.LoadSceneNow(scene), $"scene {scene} did not load: {string.Join("; ", runtime.Log.Lines.Select(l => l.Message))}");
+            runtime.Step(1f / 60f);
+            var obj = runtime.Scene!.Find(nameOrPath) ?? runtime.Scene.FindByName(nameOrPath)
+                ?? throw new InvalidOperationException($"{scene} has no '{nameOrPath}'");
+            var c = UiRect.ScreenRectOf(obj).Center;
+            return ((int)MathF.Round(c.X), (int)MathF.Round(c.Y));
+        }
+        finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
+    }
+}
