@@ -16,6 +16,12 @@ public static class WindowApp
     public static int Run(LaunchOptions options, LabRuntime runtime)
     {
         var log = runtime.Log;
+        // Without a display the native window library crashes instead of failing, so refuse before it starts.
+        if (!DisplayProbe.CanOpenWindow(out var noDisplay))
+        {
+            Console.Error.WriteLine("error: " + noDisplay);
+            return 1;
+        }
         // One rasteriser thread: on the software renderer it costs less CPU for the same frames (measured).
         NativeEnv.SetDefault("LP_NUM_THREADS", "1");
 
