@@ -67,10 +67,10 @@ public sealed unsafe class Primitives3D : IDisposable
     public string? Warning { get; }
 
     /// <summary>Direction the light travels, in scene coordinates.</summary>
-    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.9f));
 
     /// <summary>Share of a colour that an unlit face keeps (0..1).</summary>
-    public float Ambient { get; set; } = 0.45f;
+    public float Ambient { get; set; } = 0.55f;
 
     public Primitives3D(int sphereRings = 16, int sphereSlices = 24, int cylinderSlices = 28)
     {

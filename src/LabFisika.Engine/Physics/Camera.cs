@@ -17,8 +17,8 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
-    public float nearClip = 0.1f;
-    public float farClip = 1000f;
+    public float nearClip = 0.3f;
+    public float farClip = 300f;
     public Color background = new(0.93f, 0.95f, 0.97f);
     /// <summary>The scene's main camera draws the world and casts pointer rays.</summary>
     public bool isMain = true;
