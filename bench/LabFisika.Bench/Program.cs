@@ -7,12 +7,18 @@ public static class Program
     /// <summary>
     /// dotnet run -c Release --project bench/LabFisika.Bench -- --filter '*EngineBench*'   (BenchmarkDotNet)
     /// dotnet run -c Release --project bench/LabFisika.Bench -- controls                  (frame cost of the value controls)
+    /// dotnet run -c Release --project bench/LabFisika.Bench -- scenes [FOLDER]           (frame cost of the shipped scenes)
     /// </summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "controls")
         {
             Console.WriteLine(ControlsBench.Run());
+            return;
+        }
+        if (args.Length > 0 && args[0] == "scenes")
+        {
+            Console.WriteLine(SceneFrameBench.Run(args.Length > 1 ? args[1] : Path.GetFullPath("scenes")));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
