@@ -35,7 +35,7 @@ public sealed class AppServices
         if (width == ScreenWidth && height == ScreenHeight) return;
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
-        runtime.Scene?.MarkChanged();
+        runtime.Scene?.MarkLayoutChanged();
     }
 
     /// <summary>The host reports the mode it is really in (the learner may change it from outside).</summary>

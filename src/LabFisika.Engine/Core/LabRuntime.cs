@@ -30,8 +30,7 @@ public sealed class LabRuntime : IDisposable
     private const int MaxPhysicsStepsPerFrame = 8;
     private float physicsAccumulator;
     private string? pendingScene;
-    private Camera? mainCamera;
-    private Scene? mainCameraScene;
+    private readonly List<Camera> enabledCameras = new();
 
     public LabRuntime(LabRuntimeOptions? options = null)
     {
@@ -66,20 +65,23 @@ public sealed class LabRuntime : IDisposable
     /// <summary>Raised after a new scene went live (the window retitles itself, resets caches).</summary>
     public event Action<Scene>? SceneChanged;
 
+    /// <summary>The main camera that was switched on last (a scene switches views by enabling another one);
+    /// when it goes off, the one before it takes over.</summary>
     public Camera? MainCamera
     {
         get
         {
-            if (Scene == null) return null;
-            if (mainCameraScene != Scene || mainCamera == null || mainCamera.IsDestroyed || !mainCamera.IsActiveAndEnabled)
-            {
-                mainCamera = null;
-                foreach (var c in Scene.AllComponents)
-                    if (c is Camera cam && cam.isMain && cam.IsActiveAndEnabled) { mainCamera = cam; break; }
-                mainCameraScene = Scene;
-            }
-            return mainCamera;
+            for (int i = enabledCameras.Count - 1; i >= 0; i--)
+                if (enabledCameras[i].isMain) return enabledCameras[i];
+            return null;
         }
+    }
+
+    internal void CameraEnabled(Camera camera, bool enabled)
+    {
+        enabledCameras.Remove(camera);
+        if (enabled) enabledCameras.Add(camera);
+        Scene?.MarkChanged();
     }
 
     /// <summary>Creates an empty scene that is live at once (for code-built scenes and tests).</summary>
@@ -99,8 +101,7 @@ public sealed class LabRuntime : IDisposable
         Ui.Reset();
         Time.ResetForScene();
         physicsAccumulator = 0;
-        mainCamera = null;
-        mainCameraScene = null;
+        enabledCameras.Clear();
         Input.ResetPointerEdge();
         Scene = scene;
         scene.GoLive();

@@ -32,7 +32,6 @@ internal static class ObjectCloner
         if (source.Rect != null)
         {
             copy.Rect = source.Rect.Clone();
-            copy.Rect.Owner = copy;
         }
         copy.SetActiveSilently(source.ActiveSelf);
         foreach (var c in source.Components)

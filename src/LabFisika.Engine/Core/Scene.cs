@@ -36,13 +36,23 @@ public sealed class Scene
     public long ChangeCounter { get; private set; }
     public void MarkChanged() => ChangeCounter++;
 
+    /// <summary>Bumped when what the pointer can hit may have changed: rectangles, active flags, the hierarchy,
+    /// enabled widgets, the screen size. A new text or colour does not bump it.</summary>
+    public long LayoutCounter { get; private set; }
+
+    public void MarkLayoutChanged()
+    {
+        LayoutCounter++;
+        ChangeCounter++;
+    }
+
     // ---- objects ----
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name);
         if (parent == null) roots.Add(obj); else parent.AttachChildInitial(obj);
-        MarkChanged();
+        MarkLayoutChanged();
         return obj;
     }
 
@@ -145,6 +155,7 @@ public sealed class Scene
             Runtime.Invoke(c, static x => x.OnDisabled());
         }
         if (c is Collider col) Runtime.Physics.Refresh(col);
+        if (c is UiGraphic or Selectable or HitGroup or Canvas) MarkLayoutChanged();
     }
 
     internal void OnHierarchyActivityChanged(SceneObject obj, bool nowActive)
@@ -191,7 +202,7 @@ public sealed class Scene
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
         var copy = ObjectCloner.Clone(template, this, parent);
-        MarkChanged();
+        MarkLayoutChanged();
         return copy;
     }
 
@@ -232,7 +243,7 @@ public sealed class Scene
         obj.IsDestroyed = true;
         if (obj.Parent != null) obj.Parent.RemoveChildInternal(obj); else roots.Remove(obj);
         Runtime.Ui.OnObjectDestroyed(obj);
-        MarkChanged();
+        MarkLayoutChanged();
     }
 
     private void DestroyComponentNow(Component c)

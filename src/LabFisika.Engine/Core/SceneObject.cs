@@ -28,8 +28,19 @@ public sealed class SceneObject
     /// <summary>Objects on this layer are skipped by pointer rays.</summary>
     public bool IgnoreRaycast { get; set; }
 
+    private UiRect? rect;
+
     /// <summary>UI layout rectangle; null for objects of the 3D world.</summary>
-    public UiRect? Rect { get; set; }
+    public UiRect? Rect
+    {
+        get => rect;
+        set
+        {
+            rect = value;
+            if (value != null) value.Owner = this;
+            Scene.MarkLayoutChanged();
+        }
+    }
 
     public bool IsDestroyed { get; internal set; }
 
@@ -60,7 +71,7 @@ public sealed class SceneObject
         if (activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
-        Scene.MarkChanged();
+        Scene.MarkLayoutChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Scene.OnHierarchyActivityChanged(this, isActive);
     }
@@ -83,7 +94,7 @@ public sealed class SceneObject
             Position = worldPos;
             Rotation = worldRot;
         }
-        Scene.MarkChanged();
+        Scene.MarkLayoutChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Scene.OnHierarchyActivityChanged(this, isActive);
     }

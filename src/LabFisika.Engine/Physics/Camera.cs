@@ -26,6 +26,8 @@ public sealed class Camera : Component
     public Vector4 viewport = new(0, 0, 1, 1);
 
     protected internal override bool WantsFrame => false;
+    protected internal override void OnEnabled() => Runtime.CameraEnabled(this, true);
+    protected internal override void OnDisabled() => Runtime.CameraEnabled(this, false);
 
     public ScreenRect ViewportRect
     {

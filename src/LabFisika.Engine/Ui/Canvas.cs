@@ -29,8 +29,8 @@ public sealed class HitGroup : Component
     private bool interactable = true;
     private float alpha = 1f;
 
-    public bool BlocksHits { get => blocksHits; set { blocksHits = value; Scene.MarkChanged(); } }
-    public bool Interactable { get => interactable; set { interactable = value; Scene.MarkChanged(); } }
+    public bool BlocksHits { get => blocksHits; set { blocksHits = value; Scene.MarkLayoutChanged(); } }
+    public bool Interactable { get => interactable; set { interactable = value; Scene.MarkLayoutChanged(); } }
     public float Alpha { get => alpha; set { alpha = value; Scene.MarkChanged(); } }
 
     protected internal override bool WantsFrame => false;

@@ -41,7 +41,7 @@ public sealed class UiRect
     {
         if (field == value) return;
         field = value;
-        Owner?.Scene.MarkChanged();
+        Owner?.Scene.MarkLayoutChanged();
     }
 
     /// <summary>This element's rectangle in screen pixels.</summary>

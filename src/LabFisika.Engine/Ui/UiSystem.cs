@@ -176,9 +176,9 @@ public sealed class UiSystem
                 if (expanded.OptionRect(i).Contains(pos)) { optionUnderPointer = i; break; }
         }
 
-        // The hit under a still pointer changes only when the scene does.
+        // The hit under a still pointer changes only when the layout does.
         var scene = runtime.Scene;
-        long change = scene?.ChangeCounter ?? -1;
+        long change = scene?.LayoutCounter ?? -1;
         SceneObject? hit;
         if (optionUnderPointer >= 0) hit = expanded!.Object;
         else if (pos == lastHitPoint && change == lastHitChange && lastHit is not { IsDestroyed: true } && !input.PointerPressedThisFrame && !input.PointerReleasedThisFrame) hit = lastHit;
@@ -187,7 +187,7 @@ public sealed class UiSystem
             hit = HitTest(pos);
             lastHit = hit;
             lastHitPoint = pos;
-            lastHitChange = scene?.ChangeCounter ?? -1;
+            lastHitChange = change;
         }
         IsPointerOverUi = hit != null;
         var hoverTarget = FindUp<Selectable>(hit);

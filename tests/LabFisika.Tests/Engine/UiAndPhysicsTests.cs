@@ -158,6 +158,37 @@ public class UiAndPhysicsTests
     }
 
     [Fact]
+    public void TheMainCameraIsTheOneSwitchedOnLast()
+    {
+        using var lab = new TestLab();
+        var road = AddCamera(lab);
+        var follow = lab.Obj("Ikut");
+        follow.SetActive(false);
+        var followCam = follow.AddComponent<Camera>();
+        lab.Step();
+        Assert.Same(road, lab.Runtime.MainCamera);
+        follow.SetActive(true);
+        Assert.Same(followCam, lab.Runtime.MainCamera);
+        follow.SetActive(false);
+        Assert.Same(road, lab.Runtime.MainCamera);
+    }
+
+    [Fact]
+    public void HidingAWidgetUnderAStillPointerMovesTheHoverAtOnce()
+    {
+        var (lab, canvas) = WithCanvas();
+        using var _ = lab;
+        var below = Widget(lab, canvas, "Bawah", 10, 10).AddComponent<Button>();
+        var above = Widget(lab, canvas, "Atas", 10, 10).AddComponent<Button>();
+        lab.Runtime.Input.SetPointer(new Vector2(50, 30), false);
+        lab.Step();
+        Assert.True(above.IsHovered);
+        above.Object.SetActive(false);
+        lab.Step();
+        Assert.True(below.IsHovered);
+    }
+
+    [Fact]
     public void TriggerReportsBeginAndEndOnceEach()
     {
         using var lab = new TestLab();
