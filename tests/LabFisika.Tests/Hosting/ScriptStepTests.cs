@@ -1,0 +1,133 @@
+using System.Numerics;
+using LabFisika.Engine;
+
+namespace LabFisika.Tests.Hosting;
+
+/// <summary>The script steps drive widgets through the same input path a learner's pointer and keys take.</summary>
+public class ScriptStepTests
+{
+    private sealed class DragProbe : Component, IDragBeginReceiver, IDragMoveReceiver, IDragEndReceiver
+    {
+        public List<string> events = new();
+        public void OnDragBegin(PointerEvent e) => events.Add("begin");
+        public void OnDragMove(PointerEvent e) { if (events[^1] != "move") events.Add("move"); Object.Rect!.AnchoredPosition += e.Delta; }
+        public void OnDragEnd(PointerEvent e) => events.Add("end");
+    }
+
+    private sealed class DropProbe : Component, IDropReceiver
+    {
+        public List<string>? log;
+        public void OnDrop(PointerEvent e) => log!.Add("drop " + e.Dragged?.Name);
+    }
+
+    private sealed class TouchProbe : Component
+    {
+        public float spread = float.NaN;
+        protected internal override void OnFrame()
+        {
+            if (Input.TouchCount == 2) spread = Vector2.Distance(Input.Touches[0].Position, Input.Touches[1].Position);
+        }
+    }
+
+    private sealed class Rig : IDisposable
+    {
+        public readonly TestLab Lab = new("id-ID");
+        public readonly ScriptRunner Script;
+        public readonly SceneObject Canvas;
+
+        public Rig()
+        {
+            Canvas = Lab.UiObj("Canvas");
+            Canvas.Rect!.AnchorMin = Vector2.Zero;
+            Canvas.Rect.AnchorMax = Vector2.One;
+            Canvas.Rect.SizeDelta = Vector2.Zero;
+            Canvas.AddComponent<Canvas>();
+            Script = new ScriptRunner(new HeadlessDriver(new LabHost(Lab.Runtime)), _ => { });
+        }
+
+        public SceneObject Widget(string name, float x, float y, float w = 200, float h = 40)
+        {
+            var o = Lab.UiObj(name, Canvas);
+            o.Rect!.AnchorMin = o.Rect.AnchorMax = Vector2.Zero;
+            o.Rect.Pivot = Vector2.Zero;
+            o.Rect.AnchoredPosition = new Vector2(x, y);
+            o.Rect.SizeDelta = new Vector2(w, h);
+            o.AddComponent<Image>();
+            return o;
+        }
+
+        public void Dispose() => Lab.Dispose();
+    }
+
+    [Fact]
+    public void WidgetStepsReachTheirWidgets()
+    {
+        using var rig = new Rig();
+        var slider = rig.Widget("Geser", 20, 20).AddComponent<Slider>();
+        slider.maxValue = 10;
+        var list = rig.Widget("Pilihan", 20, 100).AddComponent<DropdownList>();
+        list.options.AddRange(new[] { "Air", "Minyak", "Raksa" });
+        var field = rig.Widget("Isian", 20, 300).AddComponent<InputField>();
+        var submitted = new List<string>();
+        field.onSubmit.AddListener(submitted.Add);
+        var chosen = new List<int>();
+        list.onValueChanged.AddListener(chosen.Add);
+
+        rig.Script.Run("""
+            frames 1
+            slide Canvas/Geser 7.5
+            choose Canvas/Pilihan 2
+            type Canvas/Isian 12,5
+            key Backspace
+            key Enter
+            """, "uji");
+
+        Assert.Equal(7.5f, slider.Value);
+        Assert.Equal(2, list.Value);
+        Assert.Equal(new[] { 2 }, chosen);
+        Assert.False(list.IsExpanded);
+        Assert.Equal("12,", field.Text);
+        Assert.Equal(new[] { "12," }, submitted);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void DragDropsOnTheSlotUnderThePointerThenEnds()
+    {
+        using var rig = new Rig();
+        var item = rig.Widget("Kartu", 20, 20, 100, 40).AddComponent<DragProbe>();
+        var slot = rig.Widget("Kotak", 400, 300, 160, 80).AddComponent<DropProbe>();
+        slot.log = item.events;
+        rig.Script.Run("drag Canvas/Kartu 480 340\n", "uji");
+        Assert.Equal(new[] { "begin", "move", "drop Kartu", "end" }, item.events);
+        Assert.Equal(new Vector2(20 + 410, 20 + 300), item.Object.Rect!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void TapAndPinchReachTheSceneAsPointerAndTwoTouches()
+    {
+        using var rig = new Rig();
+        var button = rig.Widget("Tombol", 100, 100).AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var probe = rig.Lab.Obj("Sentuh").AddComponent<TouchProbe>();
+        rig.Script.Run("tap 150 120\ntap 5 5\npinch 2\n", "uji");
+        Assert.Equal(1, clicks);
+        Assert.Equal(200f, probe.spread, 3);
+    }
+
+    [Theory]
+    [InlineData("slide Canvas 3", "'Canvas' has no slider")]
+    [InlineData("choose Canvas/Pilihan 9", "no option 9")]
+    [InlineData("key Huruf", "unknown key 'Huruf'")]
+    [InlineData("type Tidak teks", "no object at path 'Tidak'")]
+    [InlineData("screenshot x.png", "screenshot needs the window")]
+    public void ABadStepNamesItsLine(string step, string message)
+    {
+        using var rig = new Rig();
+        rig.Widget("Pilihan", 20, 100).AddComponent<DropdownList>().options.Add("Air");
+        var ex = Assert.Throws<ScriptException>(() => rig.Script.Run("frames 1\n" + step + "\n", "uji.txt"));
+        Assert.StartsWith("uji.txt:2: ", ex.Message);
+        Assert.Contains(message, ex.Message);
+    }
+}
