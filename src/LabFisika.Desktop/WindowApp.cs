@@ -24,6 +24,7 @@ public static class WindowApp
         }
         // One rasteriser thread: on the software renderer it costs less CPU for the same frames (measured).
         NativeEnv.SetDefault("LP_NUM_THREADS", "1");
+        NativeEnv.TuneMalloc();
 
         // The font is found and its usual sizes rasterised on worker threads while the window opens.
         var fontLoad = Task.Run(() =>

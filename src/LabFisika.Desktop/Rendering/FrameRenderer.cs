@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using LabFisika.Engine;
 using Raylib_cs;
 
@@ -12,30 +12,22 @@ namespace LabFisika.Desktop.Rendering;
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
-    struct Drawn
-    {
-        public ulong Signature;
-        public ScreenRect Bounds;
-        public int Stamp;
-        public bool Dirty;
-    }
-
     readonly FontAtlas _font;
     readonly SpriteCache _sprites;
     readonly SceneView _view = new();
     readonly UiPainter _painter;
     readonly Damage _damage = new();
     readonly List<SceneObject> _order = new(256);
-    readonly Dictionary<SceneObject, Drawn> _drawn = new(256, ReferenceEqualityComparer.Instance);
+    readonly DamageTracker<SceneObject> _drawn = new(256);
     ulong _optionsSignature;
     ScreenRect _optionsBounds;
-    int _stamp;
     bool _whole = true;
     Scene? _scene;
 
     enum BufferKeeping { Unknown, Checking, Kept, Lost }
     BufferKeeping _keeping = BufferKeeping.Unknown;
     ulong _firstFramePrint;
+    (int, int) _swappedSize;
 
     public FrameRenderer(FontAtlas font, Log log, Func<string> assetFolder, bool alwaysWhole = false)
     {
@@ -83,7 +75,20 @@ public sealed class FrameRenderer : IDisposable
             _firstFramePrint = ScreenPrint();
             _keeping = BufferKeeping.Checking;
         }
-        Raylib.EndDrawing();
+        var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (PartialRepaint && !_damage.IsWhole && size == _swappedSize && SubBufferPresent.Available)
+        {
+            // Only the repainted parts go to the window: the rest of it shows the same pixels already, and on
+            // the software renderer a whole swap costs more than the partial repaint. Whole frames, and any
+            // frame at a size the back buffer was not swapped at yet, still swap.
+            SubBufferPresent.Present(_damage.Rects, size.Item2);
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+            _swappedSize = size;
+        }
         return true;
     }
 
@@ -129,7 +134,7 @@ public sealed class FrameRenderer : IDisposable
         _damage.Reset(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_whole || _keeping == BufferKeeping.Lost) _damage.AddWhole();
         _whole = false;
-        _stamp++;
+        _drawn.BeginFrame();
         if (scene is null) { _order.Clear(); return !_damage.IsEmpty; }
 
         var runtime = scene.Runtime;
@@ -137,25 +142,10 @@ public sealed class FrameRenderer : IDisposable
         var focused = runtime.Ui.Focused;
         foreach (var obj in _order)
         {
-            ulong sig = _painter.Signature(obj, focused);
-            ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(_drawn, obj, out bool known);
-            if (!known || rec.Signature != sig)
-            {
-                if (known) _damage.Add(rec.Bounds);
-                var reach = UiPainter.Reach(UiRect.ScreenRectOf(obj));
-                _damage.Add(reach);
-                rec.Signature = sig;
-                rec.Bounds = reach;
-                rec.Dirty = true;
-            }
-            rec.Stamp = _stamp;
+            ref var rec = ref _drawn.See(obj, _painter.Signature(obj, focused), out bool changed);
+            if (changed) DamageTracker<SceneObject>.Move(ref rec, UiPainter.Reach(UiRect.ScreenRectOf(obj)), _damage);
         }
-        foreach (var (obj, rec) in _drawn)
-        {
-            if (rec.Stamp == _stamp) continue;
-            _damage.Add(rec.Bounds);
-            _drawn.Remove(obj);
-        }
+        _drawn.Prune(_damage);
 
         _view.Plan(scene, _damage);
 
@@ -182,36 +172,67 @@ public sealed class FrameRenderer : IDisposable
         {
             Scissor(clip);
             _painter.Clip = clip;
-            Raylib.ClearBackground(Palette.Background);
+            var cover = Palette.Background;
+            int first = scene is null ? -1 : TopCover(clip, ref cover);
+            Raylib.ClearBackground(cover);
             if (scene is null) continue;
             var inView = UiPainter.Intersect(clip, _view.Viewport);
-            if (inView.Width > 0)
+            if (inView.Width > 0 && first < 0)
             {
                 Scissor(inView);
-                _view.Draw(scene);
+                _view.Draw(scene, inView);
                 Scissor(clip);
             }
-            foreach (var obj in _order)
+            _painter.FilledByClear = first >= 0 ? _order[first] : null;
+            for (int i = Math.Max(first, 0); i < _order.Count; i++)
             {
-                ref var rec = ref CollectionsMarshal.GetValueRefOrNullRef(_drawn, obj);
-                if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref rec)) continue;
+                var obj = _order[i];
+                ref var rec = ref _drawn.Find(obj);
+                if (Unsafe.IsNullRef(ref rec)) continue;
                 if (UiPainter.Intersect(rec.Bounds, clip).Width <= 0) continue;
                 var touched = _painter.Draw(obj, focused);
                 if (rec.Dirty && !_damage.Covers(touched)) overflow = true;
                 rec.Bounds = UiPainter.Union(rec.Bounds, touched);
             }
+            _painter.FilledByClear = null;
             if (open != null && UiPainter.Intersect(_optionsBounds, clip).Width > 0)
                 _optionsBounds = UiPainter.Union(_optionsBounds, _painter.DrawOptions(open));
         }
         Raylib.EndScissorMode();
         foreach (var obj in _order)
         {
-            ref var rec = ref CollectionsMarshal.GetValueRefOrNullRef(_drawn, obj);
-            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref rec)) rec.Dirty = false;
+            ref var rec = ref _drawn.Find(obj);
+            if (!Unsafe.IsNullRef(ref rec)) rec.Dirty = false;
         }
         // Something drew past the part that was cleared for it: the next frame sets it straight.
         if (overflow) _whole = true;
     }
+
+    /// <summary>
+    /// The last element whose opaque fill covers all of <paramref name="clip"/>: the clip is cleared to its
+    /// colour and nothing under it is drawn. -1 when there is none, or when something under it moved (it is
+    /// drawn, so that how far it really reaches is checked).
+    /// </summary>
+    int TopCover(ScreenRect clip, ref Raylib_cs.Color cover)
+    {
+        for (int i = _order.Count - 1; i >= 0; i--)
+        {
+            ref var rec = ref _drawn.Find(_order[i]);
+            if (Unsafe.IsNullRef(ref rec) || !Contains(rec.Bounds, clip)) continue;
+            if (_painter.OpaqueFillOver(_order[i], clip) is not { } c) continue;
+            for (int j = 0; j < i; j++)
+            {
+                ref var under = ref _drawn.Find(_order[j]);
+                if (!Unsafe.IsNullRef(ref under) && under.Dirty && UiPainter.Intersect(under.Bounds, clip).Width > 0) return -1;
+            }
+            cover = c;
+            return i;
+        }
+        return -1;
+    }
+
+    static bool Contains(ScreenRect outer, ScreenRect r) =>
+        outer.X <= r.X && outer.Y <= r.Y && outer.X + outer.Width >= r.X + r.Width && outer.Y + outer.Height >= r.Y + r.Height;
 
     static DropdownList? OpenList(LabRuntime runtime) =>
         runtime.Ui.Expanded is { IsDestroyed: false } d && d.Object.ActiveInHierarchy && d.options.Count > 0 ? d : null;

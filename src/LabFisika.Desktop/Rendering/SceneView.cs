@@ -23,16 +23,8 @@ public sealed class SceneView : IDisposable
         return new ScreenRect(x, y, MathF.Round(r.X + r.Width) - x, MathF.Round(r.Y + r.Height) - y);
     }
 
-    struct Drawn
-    {
-        public ulong Signature;
-        public ScreenRect Bounds;
-        public int Stamp;
-    }
-
-    readonly Dictionary<MeshRenderer, Drawn> _drawn = new(ReferenceEqualityComparer.Instance);
+    readonly DamageTracker<MeshRenderer> _drawn = new();
     ulong _cameraSignature;
-    int _stamp;
     Scene? _scene;
 
     /// <summary>The viewport as last planned.</summary>
@@ -69,7 +61,7 @@ public sealed class SceneView : IDisposable
             _cameraSignature = h.Value;
             Viewport = vp;
         }
-        _stamp++;
+        _drawn.BeginFrame();
         var all = scene.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
@@ -77,26 +69,11 @@ public sealed class SceneView : IDisposable
             var o = mr.Object;
             var sh = Hash.Start();
             sh.Add((int)mr.shape); sh.Add(o.Position); sh.Add(o.Rotation); sh.Add(o.LossyScale); sh.Add(mr.Color);
-            ref var rec = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_drawn, mr, out bool known);
-            if (!known || rec.Signature != sh.Value || wholeView)
-            {
-                var bounds = ScreenBounds(cam, mr, vp);
-                if (!wholeView)
-                {
-                    if (known) damage.Add(rec.Bounds);
-                    damage.Add(bounds);
-                }
-                rec.Signature = sh.Value;
-                rec.Bounds = bounds;
-            }
-            rec.Stamp = _stamp;
+            ref var rec = ref _drawn.See(mr, sh.Value, out bool changed);
+            // A camera change has damaged the whole view already; the bounds are only kept up to date.
+            if (changed || wholeView) DamageTracker<MeshRenderer>.Move(ref rec, ScreenBounds(cam, mr, vp), wholeView ? null : damage);
         }
-        foreach (var (mr, rec) in _drawn)
-        {
-            if (rec.Stamp == _stamp) continue;
-            damage.Add(rec.Bounds);
-            _drawn.Remove(mr);
-        }
+        _drawn.Prune(damage);
     }
 
     /// <summary>The shape's box as the camera sees it, a little widened; the whole viewport if it reaches behind the camera.</summary>
@@ -122,9 +99,10 @@ public sealed class SceneView : IDisposable
 
     /// <summary>
     /// Clears to the camera's background and draws every visible shape (see-through last). The caller has set
-    /// a scissor inside the viewport: the clear takes colour and depth of just that part.
+    /// the scissor to <paramref name="clip"/>, inside the viewport: the clear takes colour and depth of just that
+    /// part, and shapes whose planned bounds miss it are left out (they would touch none of its pixels).
     /// </summary>
-    public void Draw(Scene scene)
+    public void Draw(Scene scene, ScreenRect clip)
     {
         var cam = scene.Runtime.MainCamera;
         if (cam is null) return;
@@ -138,6 +116,8 @@ public sealed class SceneView : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled) continue;
+            ref var planned = ref _drawn.Find(mr);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref planned) && UiPainter.Intersect(planned.Bounds, clip).Width <= 0) continue;
             var o = mr.Object;
             _shapes.Draw(ShapeOf(mr.shape), o.Position, o.Rotation, o.LossyScale, Palette.From(mr.Color));
         }

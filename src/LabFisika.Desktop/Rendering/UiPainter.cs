@@ -49,6 +49,26 @@ public sealed class UiPainter
         set => _clip = value;
     }
 
+    /// <summary>
+    /// The colour of the opaque plain rectangle the element fills first, when that fill covers all of
+    /// <paramref name="clip"/>; a clear to that colour then gives the same pixels for less work.
+    /// </summary>
+    public RColor? OpaqueFillOver(SceneObject obj, ScreenRect clip)
+    {
+        var rect = UiRect.ScreenRectOf(obj);
+        if (rect.X > clip.X || rect.Y > clip.Y || rect.X + rect.Width < clip.X + clip.Width || rect.Y + rect.Height < clip.Y + clip.Height)
+            return null;
+        var image = obj.GetComponent<EImage>();
+        if (image is not { Enabled: true, shape: ImageShape.Rectangle } || image.Sprite is { Length: > 0 }) return null;
+        var selectable = obj.GetComponent<Selectable>();
+        if (selectable is { Enabled: false }) selectable = null;
+        var color = Tint(Palette.From(image.Color, AlphaOf(obj)), selectable);
+        return color.A == 255 ? color : null;
+    }
+
+    /// <summary>An element whose own fill is left out of the next <see cref="Draw"/> (the clip was cleared to it).</summary>
+    public SceneObject? FilledByClear { get; set; }
+
     /// <summary>The screen area an element may touch, before it is drawn (its rectangle plus rings).</summary>
     public static ScreenRect Reach(ScreenRect r) => new(r.X - Inflate, r.Y - Inflate, r.Width + 2 * Inflate, r.Height + 2 * Inflate);
 
@@ -145,7 +165,7 @@ public sealed class UiPainter
         var image = obj.GetComponent<EImage>();
         if (image is { Enabled: false }) image = null;
 
-        if (image != null) DrawImage(image, rect, scale, alpha, selectable);
+        if (image != null) DrawImage(image, rect, scale, alpha, selectable, fill: !ReferenceEquals(obj, FilledByClear));
         else if (selectable is Button or Toggle { buttonStyle: true })
             DrawPlainButton(rect, scale, alpha, selectable);
 
@@ -174,7 +194,7 @@ public sealed class UiPainter
 
     // ---- images and buttons ----
 
-    void DrawImage(EImage image, ScreenRect r, float scale, float alpha, Selectable? owner)
+    void DrawImage(EImage image, ScreenRect r, float scale, float alpha, Selectable? owner, bool fill)
     {
         var color = Palette.From(image.Color, alpha);
         color = Tint(color, owner);
@@ -184,7 +204,7 @@ public sealed class UiPainter
         {
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rec, Vector2.Zero, 0f, color);
         }
-        else if (color.A > 0)
+        else if (color.A > 0 && fill)
         {
             FillShape(image.shape, rec, scale, color);
         }

@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using LabFisika.Engine;
+
+namespace LabFisika.Desktop.Rendering;
+
+/// <summary>
+/// What was drawn last time, per thing on screen: its fingerprint and the screen part it covered. A thing whose
+/// fingerprint changes damages where it was and where it is now; one that is gone damages where it was.
+/// </summary>
+public sealed class DamageTracker<TKey> where TKey : class
+{
+    public struct Entry
+    {
+        public ulong Signature;
+        public ScreenRect Bounds;
+        internal int Stamp;
+        /// <summary>Moved since it was last painted.</summary>
+        public bool Dirty;
+    }
+
+    readonly Dictionary<TKey, Entry> _drawn;
+    int _stamp;
+
+    public DamageTracker(int capacity = 0) => _drawn = new(capacity, ReferenceEqualityComparer.Instance);
+
+    public void Clear() => _drawn.Clear();
+
+    /// <summary>Starts a frame: whatever is not seen again before <see cref="Prune"/> is taken as gone.</summary>
+    public void BeginFrame() => _stamp++;
+
+    /// <summary>
+    /// Marks <paramref name="key"/> as on screen this frame with this fingerprint; <paramref name="changed"/>
+    /// is true when it is new or its fingerprint differs, and the caller then gives its bounds to <see cref="Move"/>.
+    /// </summary>
+    public ref Entry See(TKey key, ulong signature, out bool changed)
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_drawn, key, out bool known);
+        changed = !known || e.Signature != signature;
+        e.Signature = signature;
+        e.Stamp = _stamp;
+        return ref e;
+    }
+
+    /// <summary>New bounds for a changed entry; the old and new ones go to <paramref name="damage"/> unless it is null.</summary>
+    public static void Move(ref Entry e, ScreenRect bounds, Damage? damage)
+    {
+        if (damage != null)
+        {
+            damage.Add(e.Bounds); // empty for a new entry
+            damage.Add(bounds);
+        }
+        e.Bounds = bounds;
+        e.Dirty = true;
+    }
+
+    /// <summary>Damages and forgets everything not seen since <see cref="BeginFrame"/>.</summary>
+    public void Prune(Damage damage)
+    {
+        foreach (var (key, e) in _drawn)
+        {
+            if (e.Stamp == _stamp) continue;
+            damage.Add(e.Bounds);
+            _drawn.Remove(key);
+        }
+    }
+
+    /// <summary>The entry of <paramref name="key"/>, or a null reference (<see cref="Unsafe.IsNullRef"/>).</summary>
+    public ref Entry Find(TKey key) => ref CollectionsMarshal.GetValueRefOrNullRef(_drawn, key);
+}
