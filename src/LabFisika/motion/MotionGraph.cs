@@ -26,6 +26,9 @@ public sealed class MotionGraph : Component
     public string positionLabel = "Posisi (m)";
     public string speedLabel = "Kecepatan (m/s)";
     public int maxSamples = 600;
+    /// <summary>Stopwatch seconds between samples: the curve still reads as live, the window redraws the
+    /// graph a few times a second instead of every frame, and speeds over longer spans are smoother.</summary>
+    public float sampleInterval = 0.05f;
 
     private SampleRing positions = SampleRing.Empty;
     private SampleRing speeds = SampleRing.Empty;
@@ -71,6 +74,7 @@ public sealed class MotionGraph : Component
         if (!NumberText.TryReadInvariant(timeText.Text, out float time) || !float.IsFinite(time)) return;
         if (hasLast && time == lastTime) return;
         if (hasLast && time < lastTime) Clear();
+        if (hasLast && time - lastTime < sampleInterval) return;
 
         var position = target.Position;
         positions.Add(new Vector2(time, AxisValue(position)));

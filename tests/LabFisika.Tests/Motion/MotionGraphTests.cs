@@ -33,6 +33,18 @@ public class MotionGraphTests
     }
 
     [Fact]
+    public void FramesShorterThanTheSampleIntervalAddNoSample()
+    {
+        using var lab = new TestLab("");
+        var (_, watch, _, graph) = FreeFall(lab);
+        watch.toggleButton!.IsOn = true;
+        lab.Step(60, 1f / 60f);   // one second of 60 frames at the default 0.05 s interval
+        var times = graph.PositionSamples.ToArray().Select(s => s.X).ToArray();
+        Assert.InRange(times.Length, 12, 21);   // the stopwatch text moves in hundredths, so spans are 0.05 to 0.07 s
+        Assert.All(times.Zip(times.Skip(1)), p => Assert.True(p.Second - p.First >= 0.05f - 1e-6f));
+    }
+
+    [Fact]
     public void SamplesHeightAndSpeedOnlyWhileTheStopwatchRuns()
     {
         using var lab = new TestLab("id-ID");
