@@ -29,12 +29,20 @@ public sealed class MotionGraph : Component
     /// <summary>Stopwatch seconds between samples: the curve still reads as live, the window redraws the
     /// graph a few times a second instead of every frame, and speeds over longer spans are smoother.</summary>
     public float sampleInterval = 0.05f;
+    /// <summary>Stopwatch seconds a speed is measured over: the stopwatch text moves in hundredths, so a
+    /// short span would show that rounding as a saw-tooth.</summary>
+    public float speedSpan = 0.25f;
 
     private SampleRing positions = SampleRing.Empty;
     private SampleRing speeds = SampleRing.Empty;
     private bool hasLast;
     private float lastTime;
-    private Vector3 lastPosition;
+    // Recent samples with their full positions, for speeds over speedSpan.
+    private const int RecentCapacity = 64;
+    private readonly float[] recentTimes = new float[RecentCapacity];
+    private readonly Vector3[] recentPositions = new Vector3[RecentCapacity];
+    private int recentCount;
+    private int recentNext;
 
     /// <summary>(time, position) from oldest to newest.</summary>
     public ReadOnlySpan<Vector2> PositionSamples => positions.Samples;
@@ -56,6 +64,8 @@ public sealed class MotionGraph : Component
         positions.Clear();
         speeds.Clear();
         hasLast = false;
+        recentCount = 0;
+        recentNext = 0;
         Version++;
         Scene.MarkChanged();
     }
@@ -78,16 +88,42 @@ public sealed class MotionGraph : Component
 
         var position = target.Position;
         positions.Add(new Vector2(time, AxisValue(position)));
-        if (hasLast)
+        if (hasLast && FindSpanStart(time, out float startTime, out Vector3 startPosition))
         {
-            float speed = Vector3.Distance(position, lastPosition) / (time - lastTime);
-            speeds.Add(new Vector2(time, speed));
+            // The speed over the span belongs to the span's middle.
+            float speed = Vector3.Distance(position, startPosition) / (time - startTime);
+            speeds.Add(new Vector2((time + startTime) / 2f, speed));
         }
+        Remember(time, position);
         hasLast = true;
         lastTime = time;
-        lastPosition = position;
         Version++;
         Scene.MarkChanged();
+    }
+
+    private void Remember(float time, Vector3 position)
+    {
+        recentTimes[recentNext] = time;
+        recentPositions[recentNext] = position;
+        recentNext = (recentNext + 1) % RecentCapacity;
+        if (recentCount < RecentCapacity) recentCount++;
+    }
+
+    /// <summary>The newest remembered sample at least <see cref="speedSpan"/> before <paramref name="time"/>,
+    /// or the oldest one while the graph is younger than the span.</summary>
+    private bool FindSpanStart(float time, out float startTime, out Vector3 startPosition)
+    {
+        startTime = 0f;
+        startPosition = default;
+        if (recentCount == 0) return false;
+        for (int k = 1; k <= recentCount; k++)
+        {
+            int i = (recentNext - k + RecentCapacity) % RecentCapacity;
+            startTime = recentTimes[i];
+            startPosition = recentPositions[i];
+            if (time - startTime >= speedSpan) break;
+        }
+        return time > startTime;
     }
 
     private float AxisValue(Vector3 p) => axis switch

@@ -60,7 +60,7 @@ public class MotionGraphTests
         Assert.Equal(5f - 4.9f, heights[^1].Y, 4);
         var speeds = graph.SpeedSamples.ToArray();
         Assert.Equal(4, speeds.Length);
-        Assert.Equal((0.25f, 4.9f * 0.25f), (speeds[0].X, speeds[0].Y), new ApproxPair());
+        Assert.Equal((0.125f, 4.9f * 0.25f), (speeds[0].X, speeds[0].Y), new ApproxPair());   // the mean speed of the span, at its middle
         Assert.Equal((0f, 1f, 0.1f, 5f), (graph.MinTime, graph.MaxTime, MathF.Round(graph.MinPosition, 4), graph.MaxPosition));
 
         int version = graph.Version;
@@ -90,7 +90,7 @@ public class MotionGraphTests
         watch.toggleButton!.IsOn = true;
         lab.Step(5, 0.25f);   // lands after 1.01 s
         Assert.Equal([0.75f, 1f, 1.25f], graph.PositionSamples.ToArray().Select(s => s.X));
-        Assert.Equal([0.75f, 1f, 1.25f], graph.SpeedSamples.ToArray().Select(s => s.X));
+        Assert.Equal([0.625f, 0.875f, 1.125f], graph.SpeedSamples.ToArray().Select(s => s.X));
         Assert.Equal((0.75f, 1.25f, 0f), (graph.MinTime, graph.MaxTime, graph.MinPosition));
         Assert.Equal(5f - 4.9f * 0.75f * 0.75f, graph.MaxPosition, 4);   // the higher samples were dropped
     }
