@@ -238,8 +238,10 @@ public class UiAndPhysicsTests
         var q = EulerAngles.ToQuaternion(new Vector3(x, y, z));
         var back = EulerAngles.ToQuaternion(EulerAngles.FromQuaternion(q));
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f);
-        // Y rotation of +90° turns the forward axis to +X in this convention? Check the axis, not the sign convention.
+        // +90° about Y turns forward (+Z) to the right (+X); +90° about X tilts forward down (−Y).
         var yaw = EulerAngles.ToQuaternion(new Vector3(0, 90, 0));
-        Assert.Equal(1f, MathF.Abs(Vector3.Transform(Vector3.UnitZ, yaw).X), 4);
+        Assert.Equal(1f, Vector3.Transform(Vector3.UnitZ, yaw).X, 4);
+        var pitch = EulerAngles.ToQuaternion(new Vector3(90, 0, 0));
+        Assert.Equal(-1f, Vector3.Transform(Vector3.UnitZ, pitch).Y, 4);
     }
 }
