@@ -37,6 +37,14 @@ public static class WindowApp
         // raylib's own notes go to stdout and warn about every tall glyph at every size; what matters is
         // checked and logged here instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The first scene is read and built on a worker while the window opens; it goes live on this thread.
+        var sceneLoad = Task.Run(() =>
+        {
+            if (runtime.Scenes == null) return ((Scene?)null, "no scene folder is set");
+            var loaded = runtime.Scenes.Load(runtime, options.Scene, out string problem);
+            return (loaded, problem);
+        });
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
@@ -68,7 +76,13 @@ public static class WindowApp
         int code;
         try
         {
-            if (!runtime.LoadSceneNow(options.Scene)) return 1;
+            var (firstScene, loadError) = sceneLoad.Result;
+            if (firstScene == null)
+            {
+                log.Error(loadError);
+                return 1;
+            }
+            runtime.SetScene(firstScene);
             var driver = new WindowDriver(new LabHost(runtime), renderer, screen, audio);
             if (options.Script == null && options.Frames == null)
             {
