@@ -38,12 +38,7 @@ public static class WindowApp
         // checked and logged here instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The first scene is read and built on a worker while the window opens; it goes live on this thread.
-        var sceneLoad = Task.Run(() =>
-        {
-            if (runtime.Scenes == null) return ((Scene?)null, "no scene folder is set");
-            var loaded = runtime.Scenes.Load(runtime, options.Scene, out string problem);
-            return (loaded, problem);
-        });
+        var sceneLoad = Task.Run(() => (runtime.ReadScene(options.Scene, out string problem), problem));
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);

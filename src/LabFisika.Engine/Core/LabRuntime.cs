@@ -112,12 +112,7 @@ public sealed class LabRuntime : IDisposable
     /// <summary>Loads a scene by name or file right now; false (and a logged error) keeps the current one.</summary>
     public bool LoadSceneNow(string nameOrFile)
     {
-        if (Scenes == null)
-        {
-            Log.Error($"Scene '{nameOrFile}' cannot be loaded: no scene folder is set.");
-            return false;
-        }
-        var scene = Scenes.Load(this, nameOrFile, out string error);
+        var scene = ReadScene(nameOrFile, out string error);
         if (scene == null)
         {
             Log.Error(error);
@@ -125,6 +120,18 @@ public sealed class LabRuntime : IDisposable
         }
         SetScene(scene);
         return true;
+    }
+
+    /// <summary>Reads and builds a scene without making it current (safe on a worker before the frame loop
+    /// starts); null with a one-line reason when it cannot be loaded.</summary>
+    public Scene? ReadScene(string nameOrFile, out string error)
+    {
+        if (Scenes == null)
+        {
+            error = $"Scene '{nameOrFile}' cannot be loaded: no scene folder is set.";
+            return null;
+        }
+        return Scenes.Load(this, nameOrFile, out error);
     }
 
     internal void RequestScene(string name) => pendingScene = name;

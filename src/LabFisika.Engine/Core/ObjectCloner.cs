@@ -55,18 +55,14 @@ internal static class ObjectCloner
         {
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly) 
-                {
-                    if (field.GetValue(source) is UiEventBase srcEvent && field.GetValue(target) is UiEventBase dstEvent)
-                        CopyBindings(srcEvent, dstEvent, components);
-                    continue;
-                }
                 var value = field.GetValue(source);
-                if (value is UiEventBase ev && field.GetValue(target) is UiEventBase targetEvent)
+                // Events keep the copy's own instance and take the original's bindings, redirected.
+                if (value is UiEventBase ev)
                 {
-                    CopyBindings(ev, targetEvent, components);
+                    if (field.GetValue(target) is UiEventBase targetEvent) CopyBindings(ev, targetEvent, components);
                     continue;
                 }
+                if (field.IsInitOnly) continue;
                 field.SetValue(target, Remap(value, field.FieldType, objects, components));
             }
         }
