@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace LabFisika.Desktop;
 
-public enum LaunchMode { Window, Headless, Check, Help }
+public enum LaunchMode { Window, Headless, Check, Format, Help }
 
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions
@@ -29,6 +29,7 @@ public sealed class LaunchOptions
           LabFisika.Desktop run --scene NAMA|FILE --headless [--frames N] [--dt DETIK]
                                 [--culture NAMA] [--script FILE] [--dump FILE] [--scenes FOLDER]
           LabFisika.Desktop check [FILE…]                     periksa file scene (bawaan: semua di scenes/)
+          LabFisika.Desktop format [FILE…]                    tulis ulang file scene dalam bentuk ringkas bakunya
         """;
 
     /// <summary>Parses the arguments; a bad one gives a one-line reason.</summary>
@@ -42,7 +43,8 @@ public sealed class LaunchOptions
         switch (args[0])
         {
             case "check":
-                o.Mode = LaunchMode.Check;
+            case "format":
+                o.Mode = args[0] == "check" ? LaunchMode.Check : LaunchMode.Format;
                 for (i = 1; i < args.Length; i++)
                 {
                     if (args[i] == "--scenes" && i + 1 < args.Length) o.ScenesFolder = args[++i];

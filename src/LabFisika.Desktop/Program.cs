@@ -20,6 +20,8 @@ public static class Program
                 return 0;
             case LaunchMode.Check:
                 return Check(options);
+            case LaunchMode.Format:
+                return Format(options);
         }
         if (!Bootstrap.TryGetCulture(options.Culture, out var culture, out error))
         {
@@ -35,20 +37,45 @@ public static class Program
 
     private static int Check(LaunchOptions options)
     {
-        var files = options.CheckFiles.ToList();
-        if (files.Count == 0)
-        {
-            var folder = Bootstrap.FindScenesFolder(options.ScenesFolder);
-            if (!Directory.Exists(folder))
-            {
-                Console.Error.WriteLine($"error: scene folder '{folder}' not found");
-                return 2;
-            }
-            files.AddRange(SceneChecker.FilesIn(folder));
-        }
+        var files = FilesToVisit(options);
+        if (files == null) return 2;
         var problems = SceneChecker.Check(files);
         foreach (var line in problems) Console.WriteLine(line);
+        // Layout is a warning only, and only once the files load: a file in another form builds the same scene.
+        if (problems.Count == 0)
+            foreach (var line in SceneChecker.FormWarnings(files)) Console.WriteLine(line);
         Console.Error.WriteLine(problems.Count == 0 ? $"{files.Count} scene file(s) OK" : $"{problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static int Format(LaunchOptions options)
+    {
+        var files = FilesToVisit(options);
+        if (files == null) return 2;
+        int failed = 0, changed = 0;
+        foreach (var file in files)
+        {
+            var result = SceneFileWriter.FormatFile(file, out var message);
+            if (result == FormatResult.Failed) failed++;
+            if (result == FormatResult.Changed) changed++;
+            if (message != null) Console.WriteLine(message);
+        }
+        Console.Error.WriteLine($"{changed} of {files.Count} scene file(s) rewritten" + (failed > 0 ? $", {failed} could not be read" : ""));
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The files named on the command line, else every scene and template of the scene folder.</summary>
+    private static List<string>? FilesToVisit(LaunchOptions options)
+    {
+        var files = options.CheckFiles.ToList();
+        if (files.Count > 0) return files;
+        var folder = Bootstrap.FindScenesFolder(options.ScenesFolder);
+        if (!Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"error: scene folder '{folder}' not found");
+            return null;
+        }
+        files.AddRange(SceneChecker.FilesIn(folder));
+        return files;
     }
 }

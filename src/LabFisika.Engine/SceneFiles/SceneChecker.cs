@@ -39,6 +39,21 @@ public static class SceneChecker
         return problems;
     }
 
+    /// <summary>A warning line for each readable file that is not in the canonical form <c>format</c> writes.</summary>
+    public static IReadOnlyList<string> FormWarnings(IEnumerable<string> files)
+    {
+        var warnings = new List<string>();
+        foreach (var file in files)
+        {
+            string text;
+            try { text = File.ReadAllText(file); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { continue; }
+            if (SceneFormatter.Format(text, out _) is { } formatted && formatted != text.ReplaceLineEndings("\n"))
+                warnings.Add($"{SceneJson.DisplayName(file)}: (file): warning: not in the compact form; 'format {SceneJson.DisplayName(file)}' rewrites it");
+        }
+        return warnings;
+    }
+
     /// <summary>Every scene file of a folder and its templates, for a check of the whole folder.</summary>
     public static IReadOnlyList<string> FilesIn(string scenesFolder)
     {
