@@ -11,6 +11,8 @@ public static class WindowApp
 {
     public const string Title = "LabFisika";
     public const int Width = 1280;
+    /// <summary>Below this the panels would cover the apparatus; the window does not shrink further.</summary>
+    public const int MinWidth = 960, MinHeight = 540;
     public const int Height = 720;
 
     public static int Run(LaunchOptions options, LabRuntime runtime)
@@ -49,7 +51,7 @@ public static class WindowApp
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc goes home, it does not close the app
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         var font = fontLoad.Result;
         if (font.Warning is { } fontWarning) log.Warning(fontWarning);

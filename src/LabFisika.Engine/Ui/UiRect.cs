@@ -44,6 +44,25 @@ public sealed class UiRect
         Owner?.Scene.MarkLayoutChanged();
     }
 
+    /// <summary>Moves the element so that its pivot sits on a screen pixel (origin top-left).</summary>
+    public static void PlacePivotAt(SceneObject obj, Vector2 screenPoint, float canvasScale)
+    {
+        var rect = obj.Rect;
+        float scale = canvasScale;
+        if (rect == null || scale <= 0) return;
+        ScreenRect parentRect = obj.Parent != null && obj.Parent.Rect != null && obj.GetComponent<Canvas>() == null
+            ? ScreenRectOf(obj.Parent)
+            : new ScreenRect(0, 0, obj.Scene.Runtime.App.ScreenWidth, obj.Scene.Runtime.App.ScreenHeight);
+        float minX = parentRect.X + parentRect.Width * rect.anchorMin.X;
+        float maxX = parentRect.X + parentRect.Width * rect.anchorMax.X;
+        float minY = parentRect.Y + parentRect.Height * rect.anchorMin.Y;
+        float maxY = parentRect.Y + parentRect.Height * rect.anchorMax.Y;
+        float refX = minX + (maxX - minX) * rect.pivot.X;
+        float refY = minY + (maxY - minY) * rect.pivot.Y;
+        // Rounded to a hundredth of a unit so a still camera never makes a label jitter (and repaint).
+        rect.AnchoredPosition = new Vector2(MathF.Round((screenPoint.X - refX) / scale, 2), MathF.Round((screenPoint.Y - refY) / scale, 2));
+    }
+
     /// <summary>This element's rectangle in screen pixels.</summary>
     public static ScreenRect ScreenRectOf(SceneObject obj)
     {
