@@ -11,6 +11,7 @@ public static class Program
     /// </summary>
     public static void Main(string[] args)
     {
+        LabComponents.RegisterWith(LabFisika.Engine.ComponentCatalog.Default);
         if (args.Length > 0 && args[0] == "controls")
         {
             Console.WriteLine(ControlsBench.Run());

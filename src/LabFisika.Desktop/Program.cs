@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LabFisika.LabComponents.RegisterWith(ComponentCatalog.Default);
         var options = LaunchOptions.Parse(args, out var error);
         if (error != null)
         {

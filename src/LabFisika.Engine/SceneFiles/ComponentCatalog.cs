@@ -4,12 +4,13 @@ namespace LabFisika.Engine;
 
 /// <summary>
 /// The component classes a scene file may name: every public class deriving from <see cref="Component"/>
-/// in the engine and in the assemblies registered with it. Simple names are looked up first; a full name
+/// in the engine and in the assemblies a host registered with it (the lab's components are registered
+/// where the runtime is created). Simple names are looked up first; a full name
 /// ("Namespace.Class") settles a clash between namespaces.
 /// </summary>
 public sealed class ComponentCatalog
 {
-    private static readonly Lazy<ComponentCatalog> DefaultCatalog = new(CreateDefault);
+    private static readonly Lazy<ComponentCatalog> DefaultCatalog = new(() => new ComponentCatalog());
     private readonly object gate = new();
     private readonly Dictionary<string, List<Type>> bySimpleName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> byFullName = new(StringComparer.Ordinal);
@@ -17,7 +18,7 @@ public sealed class ComponentCatalog
 
     public ComponentCatalog() => Register(typeof(Component).Assembly);
 
-    /// <summary>The engine plus every loaded assembly that references it (and the ones loaded later).</summary>
+    /// <summary>The catalogue hosts share: the engine's components plus the assemblies a host registered when it started.</summary>
     public static ComponentCatalog Default => DefaultCatalog.Value;
 
     public IReadOnlyCollection<string> Names
@@ -55,44 +56,6 @@ public sealed class ComponentCatalog
             if (byFullName.TryGetValue(name, out var type)) return type;
             error = $"unknown component class '{name}'" + SceneProblems.Hint(name, bySimpleName.Keys);
             return null;
-        }
-    }
-
-    private static ComponentCatalog CreateDefault()
-    {
-        var catalog = new ComponentCatalog();
-        // Subscribe first so that nothing loaded between the scan and the subscription is missed.
-        AppDomain.CurrentDomain.AssemblyLoad += (_, e) => catalog.RegisterIfItUsesTheEngine(e.LoadedAssembly);
-        TryLoadSystemComponents();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies()) catalog.RegisterIfItUsesTheEngine(assembly);
-        return catalog;
-    }
-
-    private void RegisterIfItUsesTheEngine(Assembly assembly)
-    {
-        if (assembly.IsDynamic) return;
-        var engine = typeof(Component).Assembly;
-        if (assembly == engine) { Register(assembly); return; }
-        var engineName = engine.GetName().Name;
-        if (assembly.GetReferencedAssemblies().Any(a => a.Name == engineName)) Register(assembly);
-    }
-
-    /// <summary>The system's components live in "LabFisika"; it may not be loaded yet when nothing used it so far.</summary>
-    private static void TryLoadSystemComponents()
-    {
-        if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == "LabFisika")) return;
-        var folder = Path.GetDirectoryName(typeof(Component).Assembly.Location);
-        if (string.IsNullOrEmpty(folder)) return;
-        var path = Path.Combine(folder, "LabFisika.dll");
-        if (!File.Exists(path)) return;
-        try
-        {
-            Assembly.Load(new AssemblyName("LabFisika"));
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException)
-        {
-            try { Assembly.LoadFrom(path); }
-            catch (Exception inner) when (inner is FileNotFoundException or FileLoadException or BadImageFormatException) { }
         }
     }
 
