@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace LabFisika.Desktop;
 
-public enum LaunchMode { Window, Headless, Check, Format, Help }
+public enum LaunchMode { Window, Headless, Check, Format, Components, Help }
 
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions
@@ -30,6 +30,7 @@ public sealed class LaunchOptions
                                 [--culture NAMA] [--script FILE] [--dump FILE] [--scenes FOLDER]
           LabFisika.Desktop check [FILE…]                     periksa file scene (bawaan: semua di scenes/)
           LabFisika.Desktop format [FILE…]                    tulis ulang file scene dalam bentuk ringkas bakunya
+          LabFisika.Desktop components [FILE]                 daftar semua komponen dan field-nya (Markdown)
         """;
 
     /// <summary>Parses the arguments; a bad one gives a one-line reason.</summary>
@@ -50,6 +51,11 @@ public sealed class LaunchOptions
                     if (args[i] == "--scenes" && i + 1 < args.Length) o.ScenesFolder = args[++i];
                     else o.CheckFiles.Add(args[i]);
                 }
+                return o;
+            case "components":
+                o.Mode = LaunchMode.Components;
+                if (args.Length > 2) { error = "components takes at most one file"; return o; }
+                if (args.Length == 2) o.Dump = args[1];
                 return o;
             case "run":
                 i = 1;

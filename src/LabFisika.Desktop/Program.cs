@@ -23,6 +23,8 @@ public static class Program
                 return Check(options);
             case LaunchMode.Format:
                 return Format(options);
+            case LaunchMode.Components:
+                return Components(options.Dump);
         }
         if (!Bootstrap.TryGetCulture(options.Culture, out var culture, out error))
         {
@@ -47,6 +49,26 @@ public static class Program
             foreach (var line in SceneChecker.FormWarnings(files)) Console.WriteLine(line);
         Console.Error.WriteLine(problems.Count == 0 ? $"{files.Count} scene file(s) OK" : $"{problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static int Components(string? file)
+    {
+        var text = ComponentReference.Markdown(ComponentCatalog.Default);
+        if (file == null)
+        {
+            Console.Write(text);
+            return 0;
+        }
+        try
+        {
+            File.WriteAllText(file, text);
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot write '{file}': {ex.Message}");
+            return 1;
+        }
     }
 
     private static int Format(LaunchOptions options)

@@ -21,6 +21,12 @@ public sealed class ComponentCatalog
     /// <summary>The catalogue hosts share: the engine's components plus the assemblies a host registered when it started.</summary>
     public static ComponentCatalog Default => DefaultCatalog.Value;
 
+    /// <summary>Every registered component class.</summary>
+    public IReadOnlyList<Type> Types
+    {
+        get { lock (gate) return byFullName.Values.ToArray(); }
+    }
+
     public IReadOnlyCollection<string> Names
     {
         get { lock (gate) return bySimpleName.Keys.ToArray(); }

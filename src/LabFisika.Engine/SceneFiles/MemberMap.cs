@@ -13,6 +13,8 @@ internal sealed class ConfigMember
     public ConfigMember(PropertyInfo p) { property = p; Name = p.Name; Type = p.PropertyType; }
 
     public string Name { get; }
+    /// <summary>The member's caption for people writing scenes, from its [Description].</summary>
+    public string? Caption => ((MemberInfo?)fieldInfo ?? property)!.GetCustomAttribute<System.ComponentModel.DescriptionAttribute>()?.Description;
     public Type Type { get; }
     public bool CanSet => fieldInfo != null ? !fieldInfo.IsInitOnly : property!.SetMethod is { IsPublic: true };
 
