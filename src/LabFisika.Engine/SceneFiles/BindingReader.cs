@@ -118,7 +118,8 @@ internal sealed class BindingReader
 
     private static IEnumerable<PropertyInfo> WritableProperties(Type type) =>
         type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Where(p => p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0);
+            .Where(p => p.SetMethod is { IsPublic: true } set && p.GetIndexParameters().Length == 0
+                        && !set.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(System.Runtime.CompilerServices.IsExternalInit)));
 
     /// <summary>The names a binding can use on a type, for hints.</summary>
     private static IEnumerable<string> Bindable(Type type) =>
