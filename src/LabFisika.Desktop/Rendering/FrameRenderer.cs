@@ -19,6 +19,7 @@ public sealed class FrameRenderer : IDisposable
     readonly Damage _damage = new();
     readonly List<SceneObject> _order = new(256);
     readonly DamageTracker<SceneObject> _drawn = new(256);
+    readonly NoticeBanner _notice;
     ulong _optionsSignature;
     ScreenRect _optionsBounds;
     bool _whole = true;
@@ -35,6 +36,7 @@ public sealed class FrameRenderer : IDisposable
         _font = font;
         _sprites = new SpriteCache(log, assetFolder);
         _painter = new UiPainter(font, _sprites);
+        _notice = new NoticeBanner(font);
         if (_view.Warning is { } w) log.Warning(w);
     }
 
@@ -158,6 +160,7 @@ public sealed class FrameRenderer : IDisposable
             _damage.Add(_optionsBounds);
             _optionsSignature = options;
         }
+        _notice.Plan(runtime, _damage, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return !_damage.IsEmpty;
     }
 
@@ -197,6 +200,7 @@ public sealed class FrameRenderer : IDisposable
             _painter.FilledByClear = null;
             if (open != null && UiPainter.Intersect(_optionsBounds, clip).Width > 0)
                 _optionsBounds = UiPainter.Union(_optionsBounds, _painter.DrawOptions(open));
+            _notice.Draw(clip);
         }
         Raylib.EndScissorMode();
         foreach (var obj in _order)

@@ -142,7 +142,7 @@ public sealed class UiPainter
                         case Slider sl: h.Add(sl.NormalizedValue); break;
                         case DropdownList dd: h.Add(dd.CaptionText); h.Add(dd.IsExpanded); break;
                         case InputField f:
-                            h.Add(f.Text); h.Add(f.placeholder); h.Add(f.CaretPosition); h.Add(f.fontSize);
+                            h.Add(f.Text); h.Add(f.placeholder); h.Add(f.CaretPosition); h.Add(f.fontSize); h.Add(f.AllSelected);
                             h.Add(hasFocus && State.CaretVisible);
                             break;
                     }
@@ -400,7 +400,12 @@ public sealed class UiPainter
             if (!focused && !string.IsNullOrEmpty(f.placeholder))
                 DrawLine(f.placeholder, r.X + pad, r.Y, r.Height, px, Palette.WithAlpha(Palette.TextMuted, alpha), rich: false);
         }
-        else DrawLine(f.Text, r.X + pad - scroll, r.Y, r.Height, px, Palette.WithAlpha(usable ? Palette.Text : Palette.TextMuted, alpha), rich: false);
+        else
+        {
+            if (focused && f.AllSelected)
+                Raylib.DrawRectangleRec(new Rectangle(r.X + pad - scroll, r.Y + (r.Height - px * 1.3f) / 2, caretX, px * 1.3f), Palette.WithAlpha(Palette.AccentSoft, alpha));
+            DrawLine(f.Text, r.X + pad - scroll, r.Y, r.Height, px, Palette.WithAlpha(usable ? Palette.Text : Palette.TextMuted, alpha), rich: false);
+        }
         if (focused && State.CaretVisible)
         {
             float x = MathF.Round(r.X + pad + caretX - scroll);

@@ -53,6 +53,7 @@ public sealed class DesktopInput
         for (int raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
         {
             if (raw == (int)KeyboardKey.V && ctrl) paste = true;
+            if (raw == (int)KeyboardKey.A && ctrl) input.PressKey(Key.CtrlA);
             foreach (var (k, key, _) in Keys)
                 if ((int)k == raw) input.PressKey(key);
         }

@@ -9,6 +9,8 @@ public interface ISceneProvider
     /// <summary>Returns null with a one-line reason when the scene cannot be loaded.</summary>
     Scene? Load(LabRuntime runtime, string nameOrFile, out string error);
     bool Exists(string nameOrFile);
+    /// <summary>The title a learner reads for the scene, as far as its file (even a broken one) tells it.</summary>
+    string TitleOf(string nameOrFile) => nameOrFile;
 }
 
 public sealed class LabRuntimeOptions
@@ -40,6 +42,7 @@ public sealed class LabRuntime : IDisposable
         Time = new TimeState();
         Input = new InputState();
         App = new AppServices(this);
+        Notice = new Notice(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Settings = new SettingsStore(options.SettingsPath ?? SettingsStore.DefaultPath(), Log);
@@ -54,6 +57,8 @@ public sealed class LabRuntime : IDisposable
     public TimeState Time { get; }
     public InputState Input { get; }
     public AppServices App { get; }
+    /// <summary>The message the window shows over the scene for a few seconds.</summary>
+    public Notice Notice { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public SettingsStore Settings { get; }
@@ -103,6 +108,7 @@ public sealed class LabRuntime : IDisposable
         physicsAccumulator = 0;
         enabledCameras.Clear();
         Input.ResetPointerEdge();
+        Notice.Clear();
         Scene = scene;
         scene.GoLive();
         scene.MarkChanged();
@@ -140,6 +146,7 @@ public sealed class LabRuntime : IDisposable
     public void Step(float unscaledSeconds)
     {
         Time.BeginFrame(Math.Max(0f, unscaledSeconds));
+        Notice.Tick(Math.Max(0f, unscaledSeconds));
         Web.Poll();
         var scene = Scene;
         if (scene != null)
@@ -156,7 +163,9 @@ public sealed class LabRuntime : IDisposable
         {
             var name = pendingScene;
             pendingScene = null;
-            LoadSceneNow(name);
+            // The learner asked for it (a topic card): the reason goes to the log, a plain word to the screen.
+            if (!LoadSceneNow(name))
+                Notice.Show(Notice.CannotOpen(Scenes?.TitleOf(name) ?? name, Scenes?.Exists(name) ?? false));
         }
     }
 

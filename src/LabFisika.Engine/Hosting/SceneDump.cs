@@ -25,6 +25,8 @@ public static class SceneDump
             w.WriteValue(Math.Round(runtime.Time.Time, 6));
             w.WritePropertyName("timeScale");
             w.WriteValue(runtime.Time.TimeScale);
+            w.WritePropertyName("notice");
+            w.WriteValue(runtime.Notice.Text);
             w.WritePropertyName("objects");
             w.WriteStartArray();
             if (runtime.Scene != null)

@@ -5,6 +5,8 @@ namespace LabFisika.Engine;
 
 /// <summary>
 /// Reads the bindings of an event field: [ { "target": ref, "component": type, "method": name, "arg": value } ].
+/// The name is a public method with at most one parameter, or a writable property, which binds as its setter:
+/// a method with one parameter.
 /// </summary>
 internal sealed class BindingReader
 {
@@ -93,18 +95,47 @@ internal sealed class BindingReader
             if (target == null && values.TemplateAlone) return null;
             if (target == null)
             {
-                Problems.At(methodToken, ctx.Path, $"{ctx.What}: unknown method '{method}': no component on '{targetObject.Path}' has a public method of that name with at most one parameter");
+                var known = targetObject.Components.SelectMany(c => Bindable(c.GetType())).Concat(Bindable(typeof(ActiveSwitch)));
+                Problems.At(methodToken, ctx.Path, $"{ctx.What}: unknown method or property '{method}': no component on '{targetObject.Path}' has a public method of that name with at most one parameter, nor a writable property of that name"
+                    + SceneProblems.Hint(method, known));
                 return null;
             }
         }
         return Choose(target, method, o.Property("arg"), eventValue, methodToken!, ctx);
     }
 
-    private static List<MethodInfo> Candidates(Type type, string name) =>
+    private static List<MethodInfo> Candidates(Type type, string name)
+    {
+        var list = Methods(type).Where(m => m.Name == name).ToList();
+        foreach (var p in WritableProperties(type))
+            if (p.Name == name) list.Add(p.SetMethod!);
+        return list;
+    }
+
+    private static IEnumerable<MethodInfo> Methods(Type type) =>
         type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => m.Name == name && !m.IsSpecialName && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1
-                        && m.DeclaringType != typeof(object))
-            .ToList();
+            .Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1 && m.DeclaringType != typeof(object));
+
+    private static IEnumerable<PropertyInfo> WritableProperties(Type type) =>
+        type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.SetMethod is { IsPublic: true } set && p.GetIndexParameters().Length == 0
+                        && !set.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(System.Runtime.CompilerServices.IsExternalInit)));
+
+    /// <summary>The names a binding can use on a type, for hints.</summary>
+    private static IEnumerable<string> Bindable(Type type) =>
+        Methods(type).Select(m => m.Name).Concat(WritableProperties(type).Select(p => p.Name));
+
+    /// <summary>What a problem line calls the members it offers: the component's own methods (not the
+    /// plumbing every component has) and all of its writable properties.</summary>
+    private static string Offer(Type type)
+    {
+        var methods = Methods(type).Where(m => m.DeclaringType != typeof(Component)).Select(m => m.Name).Distinct().Order(StringComparer.Ordinal).ToList();
+        var properties = WritableProperties(type).Select(p => p.Name).Distinct().Order(StringComparer.Ordinal).ToList();
+        var parts = new List<string>();
+        if (methods.Count > 0) parts.Add("methods " + string.Join(", ", methods));
+        if (properties.Count > 0) parts.Add("writable properties " + string.Join(", ", properties));
+        return parts.Count == 0 ? "" : "; it has " + string.Join("; ", parts);
+    }
 
     private EventBinding? Choose(Component target, string name, JProperty? arg, Type? eventValue, JToken at, in ReadContext ctx)
     {
@@ -113,16 +144,19 @@ internal sealed class BindingReader
         var candidates = Candidates(target.GetType(), name);
         if (candidates.Count == 0)
         {
-            Problems.At(at, ctx.Path, $"{ctx.What}: unknown method '{name}' of {typeName} (a public method with at most one parameter)");
+            Problems.At(at, ctx.Path, $"{ctx.What}: unknown method or property '{name}' of {typeName} (a public method with at most one parameter, or a writable property{Offer(target.GetType())})"
+                + SceneProblems.Hint(name, Bindable(target.GetType())));
             return null;
         }
+        // A property's setter is a special-name method; the teacher wrote a property.
+        var member = candidates.All(m => m.IsSpecialName) ? $"property '{name}'" : $"method '{name}'";
         var withParameter = candidates.Where(m => m.GetParameters().Length == 1).ToList();
         var without = candidates.FirstOrDefault(m => m.GetParameters().Length == 0);
         if (arg != null)
         {
             if (withParameter.Count == 0)
             {
-                Problems.At(arg, ctx.Path, $"{ctx.What}: method '{name}' of {typeName} takes no argument; remove \"arg\"");
+                Problems.At(arg, ctx.Path, $"{ctx.What}: {member} of {typeName} takes no argument; remove \"arg\"");
                 return null;
             }
             // Try each overload quietly; when all fail, report the reason for the first.
@@ -146,7 +180,7 @@ internal sealed class BindingReader
         var reason = eventValue == null
             ? "this event has no value of its own"
             : $"this event's value is {TypeWord(eventValue)}";
-        Problems.At(at, ctx.Path, $"{ctx.What}: method '{name}' of {typeName} needs an argument ({TypeWord(parameterType)}) and {reason}; add \"arg\"");
+        Problems.At(at, ctx.Path, $"{ctx.What}: {member} of {typeName} needs an argument ({TypeWord(parameterType)}) and {reason}; add \"arg\"");
         return null;
     }
 

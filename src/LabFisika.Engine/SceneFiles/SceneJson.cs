@@ -66,6 +66,25 @@ internal static partial class SceneJson
         return obj;
     }
 
+    /// <summary>
+    /// The top-level "title" of a file, read as far as the file is sound (a file usually breaks after its
+    /// title); null when it cannot be read or the title does not come before the fault.
+    /// </summary>
+    public static string? TitleOf(string path)
+    {
+        try
+        {
+            using var reader = new JsonTextReader(File.OpenText(path)) { DateParseHandling = DateParseHandling.None };
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonToken.PropertyName || reader.Depth != 1 || (string?)reader.Value != "title") continue;
+                return reader.Read() && reader.TokenType == JsonToken.String ? (string?)reader.Value : null;
+            }
+        }
+        catch (Exception ex) when (ex is JsonReaderException or IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
     // The reader's own text ends with "Path '…', line N, position M."; the problem line says where already.
     private static string Clean(string message) => TrailingPosition().Replace(message, "").Trim();
 

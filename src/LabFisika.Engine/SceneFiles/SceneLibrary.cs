@@ -26,6 +26,9 @@ public sealed class SceneLibrary : ISceneProvider
 
     public bool Exists(string nameOrFile) => FileOf(nameOrFile) is { } f && File.Exists(f);
 
+    public string TitleOf(string nameOrFile) =>
+        FileOf(nameOrFile) is { } f && SceneJson.TitleOf(f) is { Length: > 0 } title ? title : nameOrFile;
+
     /// <summary>
     /// Loads a scene; with more than one problem each is logged as an error and the returned reason
     /// sums them up. The current scene is not touched either way.

@@ -50,6 +50,7 @@ public sealed class UiSystem
         var old = Focused;
         Focused = s;
         if (old is InputField field && !field.IsDestroyed) field.EndEdit(submitted: false);
+        if (s is InputField gained) gained.FocusGained();
         runtime.Scene?.MarkChanged();
     }
 
@@ -338,6 +339,7 @@ public sealed class UiSystem
                 case Key.Right: field.KeyArrow(1); break;
                 case Key.Home: field.Home(); break;
                 case Key.End: field.End(); break;
+                case Key.CtrlA: field.SelectAll(); break;
                 case Key.Enter:
                     Focused = null;
                     runtime.Invoke(field, static s => ((InputField)s).EndEdit(submitted: true));

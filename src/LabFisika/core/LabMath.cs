@@ -5,7 +5,10 @@ namespace LabFisika.Core;
 /// <summary>The small numeric helpers every component shares.</summary>
 public static class LabMath
 {
-    /// <summary>Lower bound first: below it gives it, else above the upper gives that; reversed bounds give the lower.</summary>
+    /// <summary>
+    /// Lower bound first: below it gives it, else above the upper gives that. With reversed bounds
+    /// (low &gt; high) a value below low gives low and any other value, low itself included, gives high.
+    /// </summary>
     public static float Clamp(float x, float low, float high) => x < low ? low : x > high ? high : x;
 
     public static int Clamp(int x, int low, int high) => x < low ? low : x > high ? high : x;

@@ -88,15 +88,24 @@ public class ValueStepperTests
     }
 
     [Fact]
-    public void ReversedBoundsPinTheValueToTheLowerBound()
+    public void ReversedBoundsGiveTheLowerBoundBelowItAndTheUpperBoundOtherwise()
     {
         using var lab = new TestLab("");
         var (stepper, label, _) = Make(lab, 2400, 1000, 1500, 100, 0);
-        Assert.Equal(2400f, stepper.ScoreAmount);
-        stepper.LessScore();
-        Assert.Equal(2400f, stepper.ScoreAmount);
+        var seen = new List<float> { stepper.ScoreAmount };   // 1500 is below 2400
+        stepper.LessScore();                                  // 2300: below 2400
+        seen.Add(stepper.ScoreAmount);
+        stepper.AddScore();                                   // 2500: not below 2400, above 1000
+        seen.Add(stepper.ScoreAmount);
+        lab.Step();
+        Assert.Equal("1000.00", label.Text);
+        stepper.LessScore();                                  // 900: below 2400
+        seen.Add(stepper.ScoreAmount);
+        stepper.ScoreAmount = 2400;                           // the lower bound itself is above the upper
+        seen.Add(stepper.ScoreAmount);
         stepper.ScoreAmount = 1200;
-        Assert.Equal(2400f, stepper.ScoreAmount);
+        seen.Add(stepper.ScoreAmount);
+        Assert.Equal([2400f, 2400f, 1000f, 2400f, 1000f, 2400f], seen);
         Assert.Equal("2400.00", label.Text);
     }
 

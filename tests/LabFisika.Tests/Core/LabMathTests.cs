@@ -9,8 +9,11 @@ public class LabMathTests
     [InlineData(5f, 0f, 10f, 5f)]
     [InlineData(-1f, 0f, 10f, 0f)]
     [InlineData(11f, 0f, 10f, 10f)]
-    [InlineData(5f, 10f, 0f, 10f)]   // reversed bounds: the lower bound wins
+    // Reversed bounds: below the lower bound gives it, anything else is above the upper one and gives that.
+    [InlineData(5f, 10f, 0f, 10f)]
     [InlineData(-5f, 10f, 0f, 10f)]
+    [InlineData(10f, 10f, 0f, 0f)]
+    [InlineData(15f, 10f, 0f, 0f)]
     public void ClampTestsLowerBoundFirst(float x, float low, float high, float expected) =>
         Assert.Equal(expected, LabMath.Clamp(x, low, high));
 

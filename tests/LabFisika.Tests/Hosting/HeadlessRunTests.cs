@@ -39,6 +39,27 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void ASliderDrivesAStepperThroughItsWritableProperty()
+    {
+        var dir = NewDataDir();
+        var (result, dump) = RunScript(dir, Fixture("SliderStepper.json"), """
+            frames 1
+            dump start.json
+            slide Canvas/Geser 1750
+            dump slid.json
+            slide Canvas/Geser 3000
+            dump top.json
+            click Canvas/Atur
+            """, culture: "id-ID");
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        string Label(string file) => Text(JObject.Parse(File.ReadAllText(Path.Combine(dir, file))), "Canvas/Rho")!;
+        Assert.Equal("1000,00", Label("start.json"));
+        Assert.Equal("1750,00", Label("slid.json"));   // the slider's own value, not snapped to the step
+        Assert.Equal("2400,00", Label("top.json"));    // the slider stops at its maximum
+        Assert.Equal("1200,00", Text(dump, "Canvas/Rho"));   // the button's "arg"
+    }
+
+    [Fact]
     public void PausedRoutinesStandStill()
     {
         var dir = NewDataDir();

@@ -92,6 +92,44 @@ public class ScriptStepTests
     }
 
     [Fact]
+    public void TabPutsTheCaretAtTheEndAndCtrlASelectsTheWholeText()
+    {
+        using var rig = new Rig();
+        rig.Widget("Tombol", 20, 20).AddComponent<Button>();
+        var field = rig.Widget("Isian", 20, 100).AddComponent<InputField>();
+        field.text = "9,80";
+        field.contentType = InputContent.DecimalNumber;
+        void Typed(string text)
+        {
+            rig.Lab.Runtime.Input.Type(text);
+            rig.Script.Run("frames 1\n", "uji");
+        }
+
+        rig.Script.Run("click Canvas/Tombol\nkey Tab\n", "uji");
+        Assert.True(field.IsFocused);
+        Assert.Equal(4, field.CaretPosition);
+        Typed("5");
+        Assert.Equal("9,805", field.Text);
+
+        rig.Script.Run("key CtrlA\n", "uji");
+        Assert.True(field.AllSelected);
+        Typed("x");   // refused by a number field: the selection stays
+        Assert.Equal(("9,805", true), (field.Text, field.AllSelected));
+        Typed("12");
+        Assert.Equal(("12", false, 2), (field.Text, field.AllSelected, field.CaretPosition));
+
+        rig.Script.Run("key CtrlA\nkey Backspace\n", "uji");
+        Assert.Equal(("", false), (field.Text, field.AllSelected));
+
+        Typed("3,5");
+        rig.Script.Run("key CtrlA\nkey Left\n", "uji");   // an arrow ends the selection at its side
+        Typed("1");
+        Assert.Equal("13,5", field.Text);
+        rig.Script.Run("key CtrlA\nkey Delete\n", "uji");
+        Assert.Equal("", field.Text);
+    }
+
+    [Fact]
     public void DragDropsOnTheSlotUnderThePointerThenEnds()
     {
         using var rig = new Rig();

@@ -1,0 +1,58 @@
+using System.Numerics;
+using LabFisika.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace LabFisika.Desktop.Rendering;
+
+/// <summary>
+/// The runtime's notice as a dark banner under the top bar, over whatever the scene shows there. Its part of
+/// the screen is damaged when the notice appears, changes or goes, and it is drawn last in every repainted part
+/// it crosses, so partial repaints never leave it half covered.
+/// </summary>
+public sealed class NoticeBanner
+{
+    const float TopBar = 56f, Gap = 12f, FontSize = 18f, Pad = 14f;
+    static readonly Color Fill = new(38, 44, 56, 255);
+    static readonly Color Ink = new(255, 255, 255, 255);
+
+    readonly FontAtlas _font;
+    string _text = "";
+    (float, float) _size;
+    ScreenRect _bounds;
+    float _px, _pad;
+
+    public NoticeBanner(FontAtlas font) => _font = font;
+
+    public void Plan(LabRuntime runtime, Damage damage, float width, float height)
+    {
+        var text = runtime.Notice.Text;
+        if (text == _text && (width, height) == _size) return;
+        damage.Add(_bounds);
+        _text = text;
+        _size = (width, height);
+        _bounds = text.Length == 0 ? default : Place(text, width, height);
+        damage.Add(_bounds);
+    }
+
+    public void Draw(ScreenRect clip)
+    {
+        if (_text.Length == 0 || UiPainter.Intersect(clip, _bounds).Width <= 0) return;
+        var rec = UiPainter.R(_bounds);
+        Raylib.DrawRectangleRounded(rec, Math.Clamp(2f * _pad / MathF.Min(rec.Width, rec.Height), 0f, 1f), 6, Fill);
+        _font.DrawLabel(_text, new Vector2(_bounds.X + _pad, _bounds.Y + _pad * 0.7f), _px, Ink,
+            _bounds.Width - 2 * _pad, 0.5f, _bounds.Width - 2 * _pad, rich: false, bold: false);
+    }
+
+    // Scaled with the window like the canvas (reference 1280×720), never below the smallest text size.
+    ScreenRect Place(string text, float width, float height)
+    {
+        float scale = MathF.Min(width / 1280f, height / 720f);
+        _px = MathF.Round(MathF.Max(Palette.MinFontSize, FontSize * scale));
+        _pad = Pad * scale;
+        float maxText = width * 0.8f - 2 * _pad;
+        var size = _font.MeasureLabel(text, _px, maxText, rich: false, bold: false);
+        float w = size.X + 2 * _pad, h = size.Y + 1.4f * _pad;
+        return new ScreenRect(MathF.Round((width - w) / 2), MathF.Round((TopBar + Gap) * scale), MathF.Ceiling(w), MathF.Ceiling(h));
+    }
+}
