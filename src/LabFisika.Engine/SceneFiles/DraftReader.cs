@@ -90,8 +90,9 @@ internal sealed class DraftReader
         {
             if (children is JArray kids)
             {
-                foreach (var child in kids)
-                    if (ReadObject(child, path) is { } cs) draft.Children.Add(cs);
+                foreach (var entry in kids)
+                    foreach (var child in RepeatExpander.Expand(entry, path, problems))
+                        if (ReadObject(child, path) is { } cs) draft.Children.Add(cs);
             }
             else problems.At(children, path, $"\"children\" expects a list [ … ], got {SceneProblems.Show(children)}");
         }

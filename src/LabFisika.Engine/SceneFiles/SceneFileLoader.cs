@@ -36,8 +36,9 @@ internal static class SceneFileLoader
                 problems.At(root, "(scene)", "the scene has no \"objects\" list");
                 break;
             case JArray list:
-                foreach (var entry in list)
-                    if (reader.ReadObject(entry, "") is { } draft) drafts.Add(draft);
+                foreach (var item in list)
+                    foreach (var entry in RepeatExpander.Expand(item, "", problems))
+                        if (reader.ReadObject(entry, "") is { } draft) drafts.Add(draft);
                 break;
             case var other:
                 problems.At(other, "(scene)", $"\"objects\" expects a list [ … ], got {SceneProblems.Show(other)}");

@@ -127,6 +127,34 @@ public class SceneLoaderTests
         Assert.Contains(folder.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "Scene 'Missing' tidak ditemukan.");
     }
 
+    [Fact]
+    public void A_repeated_entry_builds_its_copies_with_counted_names_steps_and_listed_values()
+    {
+        using var folder = new SceneFolder();
+        folder.Write("Ulang.json", """
+            { "name": "Ulang", "objects": [
+              { "name": "Penggaris", "children": [
+                { "repeat": { "count": 4, "from": 0, "by": 2.5, "each": { "position": [0, 0.5, 0] },
+                              "values": { "warna": ["#FF0000", "#00FF00", "#0000FF", "#FFFFFF"], "lebar": [1, 2, 3, 4] } },
+                  "name": "Tanda{i}", "position": [1, 0.1, 0], "scale": ["{lebar}", 1, 1],
+                  "components": [
+                    { "type": "SceneFileProbe", "label": "{n} m", "amount": "{n}", "count": "{i}", "tint": "{warna}" } ] } ] } ] }
+            """);
+        var scene = folder.Load("Ulang", out var problems);
+        Assert.True(scene != null, string.Join("; ", problems));
+        var ticks = scene!.Find("Penggaris")!.Children;
+        Assert.Equal(new[] { "Tanda0", "Tanda1", "Tanda2", "Tanda3" }, ticks.Select(t => t.Name));
+        Assert.Equal(new[] { 0.1f, 0.6f, 1.1f, 1.6f }, ticks.Select(t => t.LocalPosition.Y));
+        Assert.Equal(new[] { 1f, 1f, 1f, 1f }, ticks.Select(t => t.LocalPosition.X));
+        Assert.Equal(new[] { 1f, 2f, 3f, 4f }, ticks.Select(t => t.LocalScale.X));
+        var probes = ticks.Select(t => t.GetComponent<SceneFileProbe>()!).ToList();
+        Assert.Equal(new[] { "0 m", "2.5 m", "5 m", "7.5 m" }, probes.Select(p => p.label));
+        Assert.Equal(new[] { 0f, 2.5f, 5f, 7.5f }, probes.Select(p => p.amount));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, probes.Select(p => p.count));
+        Assert.Equal(1f, probes[1].tint.G);
+        Assert.Equal(0f, probes[1].tint.R);
+    }
+
     public static TheoryData<string, string, int, string, string> BrokenScenes => new()
     {
         // case, file text, line, object path, expected message (a regular expression)
@@ -154,6 +182,12 @@ public class SceneLoaderTests
         { "AmbiguousClass", "{\n  \"name\": \"AmbiguousClass\",\n  \"objects\": [ { \"name\": \"A\",\n    \"components\": [ { \"type\": \"SceneFileTwin\" } ] } ]\n}", 4, "A", "component class 'SceneFileTwin' is ambiguous: LabFisika.Tests.SceneFiles.TwinA.SceneFileTwin, LabFisika.Tests.SceneFiles.TwinB.SceneFileTwin" },
         { "LiteralAt", "{\n  \"name\": \"LiteralAt\",\n  \"objects\": [ { \"name\": \"A\",\n    \"components\": [ { \"type\": \"SceneFileProbe\", \"label\": \"@home\" } ] } ]\n}", 4, "A", "write \"@@home\" for a text" },
         { "NameMismatch", "{\n  \"name\": \"Other\",\n  \"objects\": []\n}", 2, @"\(scene\)", "differs from the file name 'NameMismatch'" },
+        // A repeated entry: its copies report at the entry's own lines.
+        { "RepeatNoCount", "{\n  \"name\": \"RepeatNoCount\",\n  \"objects\": [ { \"name\": \"T{i}\",\n    \"repeat\": { \"from\": 1 } } ]\n}", 4, @"T\{i\}", "needs \"count\"" },
+        { "RepeatHuge", "{\n  \"name\": \"RepeatHuge\",\n  \"objects\": [ { \"name\": \"T{i}\",\n    \"repeat\": { \"count\": 100000000 } } ]\n}", 4, @"T\{i\}", "from 0 to 1000" },
+        { "RepeatShortValues", "{\n  \"name\": \"RepeatShortValues\",\n  \"objects\": [ { \"name\": \"T{i}\", \"repeat\": { \"count\": 3,\n    \"values\": { \"c\": [1, 2] } } } ]\n}", 4, @"T\{i\}", "'c' expects a list of 3 items" },
+        { "RepeatEachMissing", "{\n  \"name\": \"RepeatEachMissing\",\n  \"objects\": [ { \"name\": \"T{i}\", \"repeat\": { \"count\": 2,\n    \"each\": { \"position\": [1, 0, 0] } } } ]\n}", 4, @"T\{i\}", "'position' is not in the entry" },
+        { "RepeatBadCopy", "{\n  \"name\": \"RepeatBadCopy\",\n  \"objects\": [ { \"name\": \"T{i}\", \"repeat\": { \"count\": 1 },\n    \"components\": [ { \"type\": \"SceneFileProbe\", \"count\": \"{i}x\" } ] } ]\n}", 4, "T0", "field 'count' of SceneFileProbe expects a whole number" },
     };
 
     [Theory]
