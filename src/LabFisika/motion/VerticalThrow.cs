@@ -8,7 +8,7 @@ namespace LabFisika.Motion;
 /// A ball thrown straight up from the ground, placed from the initial speed and the elapsed time read
 /// from labels (normally a topic stopwatch). Upward is positive; once below the ground it lies there.
 /// </summary>
-public abstract class BallVerticalMotion : Component
+public abstract class BallVerticalMotion : TimedMotion
 {
     private const float g = -9.8f;
 
@@ -32,6 +32,22 @@ public abstract class BallVerticalMotion : Component
 
     private protected static float Gravity => g;
 
+    /// <summary>Back on the ground after 2·v0/|g|; a ball not thrown upward lies there from the start.</summary>
+    public override float EndTime => v0 > 0f ? -2f * v0 / g : 0f;
+
+    public override void StateAt(float time, out float position, out float velocity)
+    {
+        if (time >= EndTime)
+        {
+            // Just before landing, as fast as it was thrown, downward.
+            position = 0f;
+            velocity = -MathF.Abs(v0);
+            return;
+        }
+        position = v0 * time + time * time * (g * 0.5f);
+        velocity = v0 + time * g;
+    }
+
     /// <summary>Culture of the height and speed numbers.</summary>
     private protected abstract CultureInfo NumberCulture { get; }
     private protected abstract string PositionPrefix { get; }
@@ -43,8 +59,9 @@ public abstract class BallVerticalMotion : Component
     protected override void OnFrame()
     {
         if (v0Text is null || timeText is null || projectile is null) return;
-        v0 = MotionLabels.ReadQuantity(v0Text, CurrentCulture);
+        v0 = MotionLabels.ReadQuantity(v0Text);
         t = MotionLabels.ReadInvariant(timeText);
+        Read(t, v0);
 
         y = v0 * t + t * t * (g * 0.5f);
         v = v0 + t * g;
