@@ -40,8 +40,8 @@ public abstract class ToggleMover : Component
     public void UpdateSpeedFromText()
     {
         if (speedText is null) return;
-        // The speed readout writes an invariant "4.000"; read as the current culture on an Indonesian
-        // device that would be four thousand, so the invariant form wins and the culture's form is the fallback.
+        // The speed readout writes "4.000" or "4,000" by the device; "4.000" read as the current culture on an
+        // Indonesian device would be four thousand, so the invariant form wins and the culture's form is the fallback.
         speed = MotionLabels.ReadInvariantThenCurrent(speedText, CurrentCulture);
     }
 
@@ -124,8 +124,9 @@ public sealed class SimpleSpeedFromAcceleration_GLBB : TimedMotion
         t = MotionLabels.ReadInvariant(timeText);
         Read(t, v0, a);
         StateAt(t, out x, out v);
-        var invariant = CultureInfo.InvariantCulture;
-        if (positionText is not null) MotionLabels.WriteFixed(positionText, x, 3, invariant);
-        if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, 3, invariant);
+        // Device culture like every other number on screen; the movers that read the speed back accept both forms.
+        var culture = CurrentCulture;
+        if (positionText is not null) MotionLabels.WriteFixed(positionText, x, 3, culture);
+        if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, 3, culture);
     }
 }

@@ -48,6 +48,6 @@ public sealed class PositionDistanceSimple_GLBB : Component
         acceleration = MotionLabels.ReadQuantity(accelerationText);
         timeValue = MotionLabels.ReadInvariant(timeText);
         positionX = acceleration * 0.5f * (timeValue * timeValue);
-        if (positionText is not null) MotionLabels.WriteFixed(positionText, positionX, 2, CultureInfo.InvariantCulture);
+        if (positionText is not null) MotionLabels.WriteFixed(positionText, positionX, 2, CurrentCulture);
     }
 }

@@ -48,8 +48,6 @@ public abstract class BallVerticalMotion : TimedMotion
         velocity = v0 + time * g;
     }
 
-    /// <summary>Culture of the height and speed numbers.</summary>
-    private protected abstract CultureInfo NumberCulture { get; }
     private protected abstract string PositionPrefix { get; }
     private protected abstract string SpeedPrefix { get; }
 
@@ -74,7 +72,7 @@ public abstract class BallVerticalMotion : TimedMotion
         // The ground is required and not checked: a scene without one fails here.
         MotionLabels.PlaceAbove(projectile, ground!, y);
 
-        var culture = NumberCulture;
+        var culture = CurrentCulture;
         if (positionText is not null) MotionLabels.WriteFixed(positionText, y, 3, culture, PositionPrefix, " m");
         if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, 3, culture, SpeedPrefix, " m/s");
         if (statusText is not null) statusText.Text = Status(y, v, t);
@@ -92,19 +90,17 @@ public abstract class BallVerticalMotion : TimedMotion
 
 public sealed class BallVerticalMotion_GJB : BallVerticalMotion
 {
-    private protected override CultureInfo NumberCulture => CultureInfo.InvariantCulture;
     private protected override string PositionPrefix => "";
     private protected override string SpeedPrefix => "";
 }
 
-/// <summary>Labelled texts in the current culture, plus the peak and the landing data.</summary>
+/// <summary>Labelled texts, plus the peak and the landing data.</summary>
 public sealed class BallVerticalMotion_GJBLengkap : BallVerticalMotion
 {
     [Description("Output ke UI - Data Fisik Tambahan")]
     public TextLabel? puncakText;
     public TextLabel? jatuhText;
 
-    private protected override CultureInfo NumberCulture => CurrentCulture;
     private protected override string PositionPrefix => "Posisi: ";
     private protected override string SpeedPrefix => "Kecepatan: ";
 

@@ -95,7 +95,7 @@ public class SceneGraphTests
         lab.Step(1);
         var speeds = lab.Graph.SpeedSamples.ToArray();
         var shown = lab.Get<TextLabel>("Canvas/PanelKanan/Kecepatan/Nilai").Text!;
-        Assert.Equal(float.Parse(shown, System.Globalization.CultureInfo.InvariantCulture), speeds[^1].Y, 1e-3f);
+        Assert.Equal(float.Parse(shown, System.Globalization.CultureInfo.GetCultureInfo("id-ID")), speeds[^1].Y, 1e-3f);
         // Equal steps in time give equal steps in speed: no stairs, no jags.
         var rises = speeds.Zip(speeds.Skip(1), (a, b) => (b.Y - a.Y) / (b.X - a.X)).ToArray();
         Assert.All(rises, r => Assert.Equal(rises[0], r, 1e-3f));
