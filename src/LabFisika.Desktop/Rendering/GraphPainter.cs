@@ -101,7 +101,7 @@ public sealed class GraphPainter
             bool zero = MathF.Abs(value) < yAxis.Step * 1e-3f && i > 0 && i < yAxis.TickCount - 1;
             Raylib.DrawLineEx(new Vector2(r.X, gy), new Vector2(r.X + r.Width, gy), zero ? 1.5f * scale : 1f,
                 zero ? Palette.WithAlpha(Zero, alpha) : grid);
-            if (i % every == 0 || i == yAxis.TickCount - 1)
+            if (i % every == 0)
                 Label(yAxis.TickLabel(i), new Vector2(r.X - 5f * scale, gy - px * 0.6f), px, muted, 1f);
         }
         var axis = Palette.WithAlpha(Palette.Border, alpha);
