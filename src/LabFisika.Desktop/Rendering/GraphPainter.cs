@@ -1,98 +1,147 @@
-using System.Globalization;
 using System.Numerics;
 using LabFisika.Engine;
-using LabFisika.Motion;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace LabFisika.Desktop.Rendering;
 
 /// <summary>
-/// The live motion graph: position and speed against time in two stacked plots sharing the time axis,
-/// each with its axis range written at the ends, in the motion accent colour.
+/// Draws a graph element: its title, then its plots stacked under each other on the shared horizontal axis,
+/// each with light gridlines at the ticks, tick values, its axis title, its line and the current value marked.
+/// The element's own image, if any, is the card behind it.
 /// </summary>
 public sealed class GraphPainter
 {
-    static readonly RColor PositionColour = new(239, 108, 0, 255); // motion orange
-    static readonly RColor SpeedColour = new(25, 98, 200, 255);
     const int MaxPoints = 1024;
+    static readonly RColor Grid = new(226, 230, 236, 255);
+    static readonly RColor Zero = new(150, 158, 170, 255);
 
     readonly FontAtlas _font;
     readonly Vector2[] _points = new Vector2[MaxPoints];
 
     public GraphPainter(FontAtlas font) => _font = font;
 
-    public static void Fingerprint(ref Hash h, MotionGraph g)
+    public static void Fingerprint(ref Hash h, GraphElement g)
     {
-        h.Add(g.Version); h.Add(g.title); h.Add(g.positionLabel); h.Add(g.speedLabel);
+        h.Add(g.Version); h.Add(g.title); h.Add(g.X.title);
+        foreach (var p in g.Plots) { h.Add(p.Y.title); h.Add(p.color); }
     }
 
-    public void Draw(MotionGraph g, ScreenRect r, float scale, float alpha)
+    public void Draw(GraphElement g, ScreenRect r, float scale, float alpha)
     {
-        float px = MathF.Max(Palette.MinFontSize, 14f) * scale;
+        var plots = g.Plots;
+        float px = Palette.MinFontSize * scale;            // ticks and axis titles, never smaller
+        float titlePx = 16f * scale;
         float pad = 8f * scale;
-        Raylib.DrawRectangleRounded(UiPainter.R(r), 0.04f, 6, Palette.WithAlpha(Palette.Field, alpha));
-        Raylib.DrawRectangleRoundedLinesEx(UiPainter.R(r), 0.04f, 6, 1f, Palette.WithAlpha(Palette.Border, alpha));
-        float titleH = px * 1.5f;
-        _font.DrawLabel(g.title, new Vector2(r.X + pad, r.Y + pad * 0.5f), px * 1.1f, Palette.WithAlpha(Palette.Text, alpha), 0, 0, 0, rich: false, bold: true);
-
-        float left = r.X + pad + px * 3.2f, right = r.X + r.Width - pad;
-        float top = r.Y + titleH + pad + px * 1.3f, bottom = r.Y + r.Height - pad - px * 1.4f;
-        float gap = px * 2.6f;
-        float plotH = (bottom - top - gap) / 2f;
-        if (plotH < 10f || right - left < 20f) return;
-        float t0 = g.MinTime, t1 = g.MaxTime;
-        var upper = new ScreenRect(left, top, right - left, plotH);
-        var lower = new ScreenRect(left, top + plotH + gap, right - left, plotH);
-        Plot(g.PositionSamples, upper, t0, t1, g.MinPosition, g.MaxPosition, g.positionLabel, PositionColour, px, alpha);
-        Plot(g.SpeedSamples, lower, t0, t1, g.MinSpeed, g.MaxSpeed, g.speedLabel, SpeedColour, px, alpha);
+        float row = px * 1.3f;
+        var text = Palette.WithAlpha(Palette.Text, alpha);
         var muted = Palette.WithAlpha(Palette.TextMuted, alpha);
-        float ty = lower.Y + lower.Height + 2f * scale;
-        if (g.PositionSamples.Length >= 2)
+        _font.DrawLabel(g.title, new Vector2(r.X + pad, r.Y + pad * 0.5f), titlePx, text, 0, 0, 0, rich: false, bold: true);
+        if (plots.Count == 0) return;
+
+        float labelWidth = 0f;
+        foreach (var p in plots)
+            for (int i = 0; i < p.Y.TickCount; i++)
+                labelWidth = MathF.Max(labelWidth, Measure(p.Y.TickLabel(i), px));
+        float left = r.X + pad + labelWidth + 6f * scale;
+        float right = r.X + r.Width - pad - 4f * scale;
+        float top = r.Y + pad * 0.5f + titlePx * 1.35f;
+        float bottom = r.Y + r.Height - pad * 0.5f - 2f * row;   // tick values and the time axis title below
+        float plotH = (bottom - top) / plots.Count - row - pad * 0.5f;
+        if (plotH < 12f * scale || right - left < 24f * scale) return;
+
+        var x = g.X;
+        float y = top;
+        for (int k = 0; k < plots.Count; k++)
         {
-            Label(Number(t0) + " s", new Vector2(left, ty), px * 0.9f, muted, 0f);
-            Label(Number(t1) + " s", new Vector2(right, ty), px * 0.9f, muted, 1f);
+            var p = plots[k];
+            var colour = Palette.WithAlpha(Palette.From(p.color), alpha);
+            Label(p.Y.title, new Vector2(left, y), px, colour, 0f, bold: true);
+            if (p.HasMarker) Label(p.MarkerText, new Vector2(right, y), px, colour, 1f, bold: true);
+            var area = new ScreenRect(left, y + row, right - left, plotH);
+            Plot(p, x, area, colour, px, scale, alpha);
+            y = area.Y + area.Height + pad * 0.5f;
         }
-        Label("t (s)", new Vector2((left + right) / 2f, ty), px * 0.9f, muted, 0.5f);
+
+        // The shared time axis: tick values under the lowest plot, its title under them.
+        float plotBottom = y - pad * 0.5f;
+        float ty = plotBottom + 3f * scale;
+        float last = float.NegativeInfinity;
+        for (int i = 0; i < x.TickCount; i++)
+        {
+            string label = x.TickLabel(i);
+            float w = Measure(label, px);
+            float at = MapX(x.Tick(i), x, left, right - left);
+            float align = i == x.TickCount - 1 ? 1f : i == 0 ? 0f : 0.5f;
+            float start = at - w * align;
+            if (start < last + 6f * scale) continue;   // too close to the one before
+            Label(label, new Vector2(at, ty), px, muted, align);
+            last = start + w;
+        }
+        Label(x.title, new Vector2((left + right) / 2f, ty + row), px, muted, 0.5f);
     }
 
-    void Plot(ReadOnlySpan<Vector2> samples, ScreenRect r, float t0, float t1, float v0, float v1, string name,
-        RColor colour, float px, float alpha)
+    void Plot(GraphPlot p, GraphAxis x, ScreenRect r, RColor colour, float px, float scale, float alpha)
     {
+        var yAxis = p.Y;
+        var grid = Palette.WithAlpha(Grid, alpha);
+        var muted = Palette.WithAlpha(Palette.TextMuted, alpha);
+
+        for (int i = 0; i < x.TickCount; i++)
+        {
+            float gx = MapX(x.Tick(i), x, r.X, r.Width);
+            Raylib.DrawLineV(new Vector2(gx, r.Y), new Vector2(gx, r.Y + r.Height), grid);
+        }
+        // Tick values only as dense as the text allows; gridlines at every tick.
+        int every = Math.Max(1, (int)MathF.Ceiling(px * 1.05f / MathF.Max(r.Height / Math.Max(yAxis.TickCount - 1, 1), 1f)));
+        for (int i = 0; i < yAxis.TickCount; i++)
+        {
+            float value = yAxis.Tick(i);
+            float gy = MapY(value, yAxis, r);
+            bool zero = MathF.Abs(value) < yAxis.Step * 1e-3f && i > 0 && i < yAxis.TickCount - 1;
+            Raylib.DrawLineEx(new Vector2(r.X, gy), new Vector2(r.X + r.Width, gy), zero ? 1.5f * scale : 1f,
+                zero ? Palette.WithAlpha(Zero, alpha) : grid);
+            if (i % every == 0)
+                Label(yAxis.TickLabel(i), new Vector2(r.X - 5f * scale, gy - px * 0.6f), px, muted, 1f);
+        }
         var axis = Palette.WithAlpha(Palette.Border, alpha);
-        Raylib.DrawLineEx(new Vector2(r.X, r.Y), new Vector2(r.X, r.Y + r.Height), 1.5f, axis);
-        Raylib.DrawLineEx(new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y + r.Height), 1.5f, axis);
-        Label(name, new Vector2(r.X + 6f, r.Y - px * 1.25f), px * 0.9f, Palette.WithAlpha(colour, alpha), 0f);
-        if (samples.Length < 2) return;
-        if (v1 - v0 < 1e-6f) { v0 -= 0.5f; v1 += 0.5f; }
-        if (t1 - t0 < 1e-6f) t1 = t0 + 1f;
-        var muted = Palette.WithAlpha(Palette.TextMuted, alpha);
-        Label(Number(v1), new Vector2(r.X - 4f, r.Y - px * 0.2f), px * 0.85f, muted, 1f);
-        Label(Number(v0), new Vector2(r.X - 4f, r.Y + r.Height - px), px * 0.85f, muted, 1f);
-        if (v0 < 0 && v1 > 0)
-        {
-            float zy = r.Y + r.Height * (v1 / (v1 - v0));
-            Raylib.DrawLineV(new Vector2(r.X, zy), new Vector2(r.X + r.Width, zy), Palette.WithAlpha(Palette.Neutral, alpha));
-        }
-        // Thin the samples to about one per pixel column, at most the point buffer.
+        Raylib.DrawLineEx(new Vector2(r.X, r.Y), new Vector2(r.X, r.Y + r.Height), 1.5f * scale, axis);
+        Raylib.DrawLineEx(new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y + r.Height), 1.5f * scale, axis);
+
+        var samples = p.Points.Samples;
         int n = samples.Length;
-        int step = Math.Max(1, (int)MathF.Ceiling(n / MathF.Min(MaxPoints, MathF.Max(2f, r.Width))));
-        int count = 0;
-        for (int i = 0; i < n && count < MaxPoints; i += step)
-            _points[count++] = Map(samples[i]);
-        if (count < MaxPoints && (n - 1) % step != 0) _points[count++] = Map(samples[n - 1]);
-        if (count >= 2) Raylib.DrawSplineLinear(_points, count, 2.5f, Palette.WithAlpha(colour, alpha));
-
-        Vector2 Map(Vector2 s) => new(
-            r.X + (s.X - t0) / (t1 - t0) * r.Width,
-            r.Y + r.Height - (s.Y - v0) / (v1 - v0) * r.Height);
+        if (n >= 2)
+        {
+            // Thin the points to about one per pixel column, at most the point buffer.
+            int step = Math.Max(1, (int)MathF.Ceiling(n / MathF.Min(MaxPoints, MathF.Max(2f, r.Width))));
+            int count = 0;
+            for (int i = 0; i < n && count < MaxPoints; i += step)
+                _points[count++] = Map(samples[i], x, yAxis, r);
+            if (count < MaxPoints && (n - 1) % step != 0) _points[count++] = Map(samples[n - 1], x, yAxis, r);
+            Raylib.DrawSplineLinear(_points, count, 2.5f * scale, colour);
+        }
+        if (p.HasMarker)
+        {
+            var at = Map(p.Marker, x, yAxis, r);
+            Raylib.DrawCircleV(at, 5f * scale, Palette.WithAlpha(Palette.Field, alpha));
+            Raylib.DrawCircleV(at, 3.5f * scale, colour);
+        }
     }
 
-    void Label(string text, Vector2 at, float px, RColor colour, float align)
+    static Vector2 Map(Vector2 s, GraphAxis x, GraphAxis y, ScreenRect r) => new(MapX(s.X, x, r.X, r.Width), MapY(s.Y, y, r));
+
+    static float MapX(float v, GraphAxis x, float left, float width) => left + (v - x.Min) / Span(x) * width;
+
+    static float MapY(float v, GraphAxis y, ScreenRect r) => r.Y + r.Height - (v - y.Min) / Span(y) * r.Height;
+
+    static float Span(GraphAxis a) => MathF.Max(a.Max - a.Min, 1e-6f);
+
+    float Measure(string text, float px) => _font.MeasureLabel(text, px, 0f, rich: false, bold: false).X;
+
+    void Label(string text, Vector2 at, float px, RColor colour, float align, bool bold = false)
     {
-        float w = align > 0f ? _font.MeasureLabel(text, px, 0f, rich: false, bold: false).X : 0f;
-        _font.DrawLabel(text, new Vector2(at.X - w * align, at.Y), px, colour, 0f, 0f, 0f, rich: false, bold: false);
+        if (string.IsNullOrEmpty(text)) return;
+        float w = align > 0f ? _font.MeasureLabel(text, px, 0f, rich: false, bold: bold).X : 0f;
+        _font.DrawLabel(text, new Vector2(at.X - w * align, at.Y), px, colour, 0f, 0f, 0f, rich: false, bold: bold);
     }
-
-    static string Number(float v) => v.ToString(MathF.Abs(v) >= 100 ? "0" : "0.0#", CultureInfo.CurrentCulture);
 }

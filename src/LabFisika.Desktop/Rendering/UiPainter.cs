@@ -120,7 +120,7 @@ public sealed class UiPainter
             h.Add(c.Enabled);
             switch (c)
             {
-                case LabFisika.Motion.MotionGraph g:
+                case GraphElement g:
                     GraphPainter.Fingerprint(ref h, g);
                     break;
                 case EImage img:
@@ -177,7 +177,7 @@ public sealed class UiPainter
             case InputField field: DrawInputField(field, rect, scale, alpha, image != null, focused == field); break;
         }
 
-        if (obj.GetComponent<LabFisika.Motion.MotionGraph>() is { Enabled: true } graph)
+        if (obj.GetComponent<GraphElement>() is { Enabled: true } graph)
             _graphs.Draw(graph, rect, scale, alpha);
 
         var label = obj.GetComponent<TextElement>();

@@ -40,9 +40,9 @@ public abstract class ToggleMover : Component
     public void UpdateSpeedFromText()
     {
         if (speedText is null) return;
-        // The speed readout writes an invariant "4.000"; read as the current culture on an Indonesian
-        // device that would be four thousand, so the invariant form wins and the culture's form is the fallback.
-        speed = MotionLabels.ReadQuantity(speedText, CurrentCulture);
+        // The speed readout writes "4.000" or "4,000" by the device; "4.000" read as the current culture on an
+        // Indonesian device would be four thousand, so the invariant form wins and the culture's form is the fallback.
+        speed = MotionLabels.ReadInvariantThenCurrent(speedText, CurrentCulture);
     }
 
     protected override void OnStarted()
@@ -87,8 +87,11 @@ public sealed class MoveWithTogglePercepatan_GLBB_PERBAIKAN : ToggleMover
     }
 }
 
-/// <summary>Displacement x = v0·t + ½·a·t² and speed v = v0 + a·t from three labels, read invariantly.</summary>
-public sealed class SimpleSpeedFromAcceleration_GLBB : Component
+/// <summary>
+/// Displacement x = v0·t + ½·a·t² and speed v = v0 + a·t from three labels: the time in the stopwatch's
+/// invariant form, v0 and a with a decimal comma or point.
+/// </summary>
+public sealed class SimpleSpeedFromAcceleration_GLBB : TimedMotion
 {
     [Description("Teks Input Nilai")]
     public TextLabel? v0Text;
@@ -105,16 +108,25 @@ public sealed class SimpleSpeedFromAcceleration_GLBB : Component
     private float x;
     private float v;
 
+    public override float EndTime => float.PositiveInfinity;
+
+    public override void StateAt(float time, out float position, out float velocity)
+    {
+        position = v0 * time + time * time * (a * 0.5f);
+        velocity = v0 + time * a;
+    }
+
     protected override void OnFrame()
     {
         if (v0Text is null || accelerationText is null || timeText is null) return;
-        v0 = MotionLabels.ReadQuantity(v0Text, CurrentCulture);
-        a = MotionLabels.ReadQuantity(accelerationText, CurrentCulture);
+        v0 = MotionLabels.ReadQuantity(v0Text);
+        a = MotionLabels.ReadQuantity(accelerationText);
         t = MotionLabels.ReadInvariant(timeText);
-        x = v0 * t + t * t * (a * 0.5f);
-        v = v0 + t * a;
-        var invariant = CultureInfo.InvariantCulture;
-        if (positionText is not null) MotionLabels.WriteFixed(positionText, x, 3, invariant);
-        if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, 3, invariant);
+        Read(t, v0, a);
+        StateAt(t, out x, out v);
+        // Device culture like every other number on screen; the movers that read the speed back accept both forms.
+        var culture = CurrentCulture;
+        if (positionText is not null) MotionLabels.WriteFixed(positionText, x, 3, culture);
+        if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, 3, culture);
     }
 }

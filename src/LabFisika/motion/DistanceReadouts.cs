@@ -28,7 +28,7 @@ public sealed class PositionDistanceSimple_GJB : Component
     }
 }
 
-/// <summary>Displacement ½·a·t² from an acceleration label and a time label, both read invariantly.</summary>
+/// <summary>Displacement ½·a·t² from an acceleration label (comma or point) and the stopwatch's invariant time label.</summary>
 public sealed class PositionDistanceSimple_GLBB : Component
 {
     [Description("Teks Sumber Nilai")]
@@ -45,9 +45,9 @@ public sealed class PositionDistanceSimple_GLBB : Component
     protected override void OnFrame()
     {
         if (accelerationText is null || timeText is null) return;
-        acceleration = MotionLabels.ReadQuantity(accelerationText, CurrentCulture);
+        acceleration = MotionLabels.ReadQuantity(accelerationText);
         timeValue = MotionLabels.ReadInvariant(timeText);
         positionX = acceleration * 0.5f * (timeValue * timeValue);
-        if (positionText is not null) MotionLabels.WriteFixed(positionText, positionX, 2, CultureInfo.InvariantCulture);
+        if (positionText is not null) MotionLabels.WriteFixed(positionText, positionX, 2, CurrentCulture);
     }
 }

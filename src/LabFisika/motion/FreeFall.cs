@@ -7,7 +7,7 @@ namespace LabFisika.Motion;
 /// Places a dropped ball from its initial downward speed and the elapsed time read from labels
 /// (normally a topic stopwatch). No clock of its own: the ball moves only because the time label changes.
 /// </summary>
-public abstract class FreeFallController : Component
+public abstract class FreeFallController : TimedMotion
 {
     private const float g = 9.8f;
     private const string SpeedAtRest = "0.000";
@@ -48,6 +48,27 @@ public abstract class FreeFallController : Component
 
     private protected static float Gravity => g;
 
+    /// <summary>Speed just before the ground, √(v0² + 2·g·h0).</summary>
+    private protected static float ImpactSpeed(float initialSpeed, float dropHeight) =>
+        MathF.Sqrt(MathF.Max(initialSpeed * initialSpeed + 2f * g * dropHeight, 0f));
+
+    private static float FallTime(float initialSpeed, float dropHeight) =>
+        (ImpactSpeed(initialSpeed, dropHeight) - initialSpeed) / g;
+
+    public override float EndTime => FallTime(v0, startHeight);
+
+    public override void StateAt(float time, out float position, out float velocity)
+    {
+        if (time >= EndTime)
+        {
+            position = 0f;
+            velocity = ImpactSpeed(v0, startHeight);
+            return;
+        }
+        position = startHeight - (v0 * time + time * time * (g * 0.5f));
+        velocity = v0 + time * g;
+    }
+
     public void IncreaseHeight()
     {
         startHeight += stepHeight;
@@ -81,8 +102,9 @@ public abstract class FreeFallController : Component
     protected override void OnFrame()
     {
         if (v0Text is null || timeText is null || projectile is null || ground is null) return;
-        v0 = MotionLabels.ReadQuantity(v0Text, CurrentCulture);
+        v0 = MotionLabels.ReadQuantity(v0Text);
         t = MotionLabels.ReadInvariant(timeText);
+        Read(t, v0, startHeight);
 
         y = startHeight - (v0 * t + t * t * (g * 0.5f));
         v = v0 + t * g;
@@ -127,9 +149,8 @@ public sealed class FreeFallController_GJBLENGKAP : FreeFallController
     private protected override void WriteImpactData(float initialSpeed, float dropHeight)
     {
         if (tanahInfoText is null) return;
-        float g = Gravity;
-        float impactSpeed = MathF.Sqrt(initialSpeed * initialSpeed + 2f * g * dropHeight);
-        float fallTime = (impactSpeed - initialSpeed) / g;
+        float impactSpeed = ImpactSpeed(initialSpeed, dropHeight);
+        float fallTime = (impactSpeed - initialSpeed) / Gravity;
         var culture = CurrentCulture;
         var text = new LabelText(stackalloc char[LabelText.Room]);
         text.Append("Kecepatan Tepat Sebelum Tanah: ");

@@ -4,212 +4,172 @@ using LabFisika.Engine;
 
 namespace LabFisika.Motion;
 
-public enum GraphAxis { X, Y, Z, Height }
-
 /// <summary>
-/// Records a moving object's position along an axis and its speed against a topic stopwatch's time,
-/// for the window to draw as a live graph. Samples are taken after the frame steps, only when the
-/// stopwatch time moves forward (so a paused or stopped scene adds nothing); a time that goes back,
-/// as on a stopwatch reset, starts a new graph. The newest samples are kept, the oldest dropped.
+/// Fills the object's graph element with a live position–time and velocity–time graph of a timed motion:
+/// the values its readouts show, sampled as its stopwatch time moves forward, up to the moment the motion
+/// ends and no further. A time that goes back (a stopwatch reset) or changed inputs (another drop height,
+/// another v0) start the graph anew, drawn from zero to the time the stopwatch shows.
 /// </summary>
 public sealed class MotionGraph : Component
 {
+    private static readonly Color PositionColour = new(239 / 255f, 108 / 255f, 0f);   // motion orange
+    private static readonly Color SpeedColour = new(25 / 255f, 98 / 255f, 200 / 255f);
     private const int MinSamples = 2;
+    // Points at which a motion that ends is evaluated beforehand, so its axes hold it whole from the start.
+    private const int RangeProbes = 64;
 
-    public SceneObject? target;
-    /// <summary>A topic stopwatch label (seconds, invariant form).</summary>
-    public TextLabel? timeText;
-    public GraphAxis axis = GraphAxis.X;
-    /// <summary>Height zero for <see cref="GraphAxis.Height"/>; without one the world height is used.</summary>
-    public SceneObject? ground;
+    public TimedMotion? source;
     public string title = "Grafik gerak";
     public string positionLabel = "Posisi (m)";
     public string speedLabel = "Kecepatan (m/s)";
+    public string timeLabel = "Waktu (s)";
+    public string positionUnit = "m";
+    public string speedUnit = "m/s";
     public int maxSamples = 600;
-    /// <summary>Stopwatch seconds between samples: the curve still reads as live, the window redraws the
-    /// graph a few times a second instead of every frame, and speeds over longer spans are smoother.</summary>
+    /// <summary>Stopwatch seconds between samples: the line still reads as live, and the window redraws the
+    /// graph a few times a second instead of every frame.</summary>
     public float sampleInterval = 0.05f;
-    /// <summary>Stopwatch seconds a speed is measured over: the stopwatch text moves in hundredths, so a
-    /// short span would show that rounding as a saw-tooth.</summary>
-    public float speedSpan = 0.25f;
 
-    private SampleRing positions = SampleRing.Empty;
-    private SampleRing speeds = SampleRing.Empty;
-    private bool hasLast;
+    private GraphElement? graph;
+    private int revision = -1;
+    private bool hasSample;
+    private bool ended;
     private float lastTime;
-    // Recent samples with their full positions, for speeds over speedSpan.
-    private const int RecentCapacity = 64;
-    private readonly float[] recentTimes = new float[RecentCapacity];
-    private readonly Vector3[] recentPositions = new Vector3[RecentCapacity];
-    private int recentCount;
-    private int recentNext;
+    private float lastSeen = float.NaN;
+    // The value range of the whole motion when it ends, found when the graph starts.
+    private Vector2 plannedPositions;
+    private Vector2 plannedSpeeds;
+
+    public GraphElement? Graph => graph;
 
     /// <summary>(time, position) from oldest to newest.</summary>
-    public ReadOnlySpan<Vector2> PositionSamples => positions.Samples;
-    /// <summary>(time, speed) from oldest to newest; one fewer than the positions, as speed needs two.</summary>
-    public ReadOnlySpan<Vector2> SpeedSamples => speeds.Samples;
-
-    public float MinTime => positions.MinX;
-    public float MaxTime => positions.MaxX;
-    public float MinPosition => positions.MinY;
-    public float MaxPosition => positions.MaxY;
-    public float MinSpeed => speeds.MinY;
-    public float MaxSpeed => speeds.MaxY;
-
-    /// <summary>Bumped whenever the samples change.</summary>
-    public int Version { get; private set; }
-
-    public void Clear()
-    {
-        positions.Clear();
-        speeds.Clear();
-        hasLast = false;
-        recentCount = 0;
-        recentNext = 0;
-        Version++;
-        Scene.MarkChanged();
-    }
+    public ReadOnlySpan<Vector2> PositionSamples => graph is null ? default : graph.Plots[0].Points.Samples;
+    /// <summary>(time, signed velocity) at the same times.</summary>
+    public ReadOnlySpan<Vector2> SpeedSamples => graph is null ? default : graph.Plots[1].Points.Samples;
 
     protected override void OnStarted()
     {
-        int capacity = Math.Max(maxSamples, MinSamples);
-        positions = new SampleRing(capacity);
-        speeds = new SampleRing(capacity);
+        graph = Object.GetComponent<GraphElement>() ?? Object.AddComponent<GraphElement>();
+        graph.title = title;
+        graph.X.title = timeLabel;
+        graph.SetPlots(2, Math.Max(maxSamples, MinSamples));
+        graph.Plots[0].Y.title = positionLabel;
+        graph.Plots[0].color = PositionColour;
+        graph.Plots[1].Y.title = speedLabel;
+        graph.Plots[1].color = SpeedColour;
     }
 
-    // After every frame step, so the time label and the position belong to the same frame.
+    // After every frame step, so the time and the inputs are those the readouts used on this frame.
     protected override void OnLateFrame()
     {
-        if (target is null || timeText is null) return;
-        if (!NumberText.TryReadInvariant(timeText.Text, out float time) || !float.IsFinite(time)) return;
-        if (hasLast && time == lastTime) return;
-        if (hasLast && time < lastTime) Clear();
-        if (hasLast && time - lastTime < sampleInterval) return;
-
-        var position = target.Position;
-        positions.Add(new Vector2(time, AxisValue(position)));
-        if (hasLast && FindSpanStart(time, out float startTime, out Vector3 startPosition))
+        if (source is null || graph is null || source.Revision == 0) return;
+        float time = source.ReadTime;
+        if (!float.IsFinite(time)) return;
+        if (!hasSample || source.Revision != revision || time < lastTime)
         {
-            // The speed over the span belongs to the span's middle.
-            float speed = Vector3.Distance(position, startPosition) / (time - startTime);
-            speeds.Add(new Vector2((time + startTime) / 2f, speed));
+            lastSeen = time;
+            Restart(time);
+            return;
         }
-        Remember(time, position);
-        hasLast = true;
+        // A time that stands (a pause, a stopped stopwatch) is sampled at once, so the line ends where
+        // the readouts stand; a running one every sample interval.
+        bool standing = time == lastSeen;
+        lastSeen = time;
+        if (ended || time == lastTime) return;
+        if (!standing && time - lastTime < sampleInterval && time < source.EndTime) return;
+        Sample(time);
+        Publish();
+    }
+
+    private void Restart(float time)
+    {
+        var motion = source!;
+        revision = motion.Revision;
+        Clear();
+        PlanRange(motion);
+        // Draw what the motion did up to now, as far back as the graph holds points.
+        int room = Math.Max(maxSamples, MinSamples) - 1;
+        float until = MathF.Min(time, motion.EndTime);
+        int steps = sampleInterval > 0f ? (int)MathF.Min(MathF.Floor(until / sampleInterval), room) : 0;
+        // The line starts at zero when the graph holds it whole.
+        if (steps < room && until - steps * sampleInterval > 1e-6f) Sample(0f);
+        for (int k = steps; k >= 1; k--) Sample(MathF.Max(until - k * sampleInterval, 0f));
+        Sample(time);
+        Publish();
+    }
+
+    private void Clear()
+    {
+        foreach (var plot in graph!.Plots)
+        {
+            plot.Points.Clear();
+            plot.ClearMarker();
+        }
+        hasSample = false;
+        ended = false;
+    }
+
+    private void Sample(float time)
+    {
+        var motion = source!;
+        float end = motion.EndTime;
+        if (time >= end)
+        {
+            // The motion stops here: its last point is the moment it ends, and the line goes no further.
+            time = MathF.Max(end, 0f);
+            ended = true;
+        }
+        motion.StateAt(time, out float position, out float velocity);
+        graph!.Plots[0].Points.Add(new Vector2(time, position));
+        graph.Plots[1].Points.Add(new Vector2(time, velocity));
+        hasSample = true;
         lastTime = time;
-        Version++;
-        Scene.MarkChanged();
     }
 
-    private void Remember(float time, Vector3 position)
+    /// <summary>The value ranges of a motion that ends, so the axes do not move while it runs.</summary>
+    private void PlanRange(TimedMotion motion)
     {
-        recentTimes[recentNext] = time;
-        recentPositions[recentNext] = position;
-        recentNext = (recentNext + 1) % RecentCapacity;
-        if (recentCount < RecentCapacity) recentCount++;
+        float end = motion.EndTime;
+        motion.StateAt(0f, out float p, out float v);
+        plannedPositions = new Vector2(p, p);
+        plannedSpeeds = new Vector2(v, v);
+        if (!float.IsFinite(end) || end <= 0f) return;
+        for (int i = 1; i <= RangeProbes; i++)
+        {
+            motion.StateAt(end * i / RangeProbes, out p, out v);
+            plannedPositions = new Vector2(MathF.Min(plannedPositions.X, p), MathF.Max(plannedPositions.Y, p));
+            plannedSpeeds = new Vector2(MathF.Min(plannedSpeeds.X, v), MathF.Max(plannedSpeeds.Y, v));
+        }
     }
 
-    /// <summary>The newest remembered sample at least <see cref="speedSpan"/> before <paramref name="time"/>,
-    /// or the oldest one while the graph is younger than the span.</summary>
-    private bool FindSpanStart(float time, out float startTime, out Vector3 startPosition)
+    private void Publish()
     {
-        startTime = 0f;
-        startPosition = default;
-        if (recentCount == 0) return false;
-        for (int k = 1; k <= recentCount; k++)
-        {
-            int i = (recentNext - k + RecentCapacity) % RecentCapacity;
-            startTime = recentTimes[i];
-            startPosition = recentPositions[i];
-            if (time - startTime >= speedSpan) break;
-        }
-        return time > startTime;
+        var g = graph!;
+        var culture = CurrentCulture;
+        var positions = g.Plots[0];
+        var speeds = g.Plots[1];
+        float end = source!.EndTime;
+        bool planned = float.IsFinite(end);
+        // Time from where the kept line starts; a motion that ends gets its whole span from the start.
+        g.X.Fit(positions.Points.MinX, planned ? MathF.Max(end, positions.Points.MaxX) : positions.Points.MaxX, culture);
+        FitValues(positions, planned ? plannedPositions : default, planned, culture);
+        FitValues(speeds, planned ? plannedSpeeds : default, planned, culture);
+        positions.SetMarker(positions.Points.Last, Value(positions.Points.Last.Y, positionUnit));
+        speeds.SetMarker(speeds.Points.Last, Value(speeds.Points.Last.Y, speedUnit));
+        g.Changed();
     }
 
-    private float AxisValue(Vector3 p) => axis switch
+    // Values from zero, where the graphed quantities of a motion from rest start, to the line's extremes.
+    private static void FitValues(GraphPlot plot, Vector2 planned, bool usePlan, System.Globalization.CultureInfo culture)
     {
-        GraphAxis.X => p.X,
-        GraphAxis.Y => p.Y,
-        GraphAxis.Z => p.Z,
-        _ => ground is null ? p.Y : p.Y - ground.Position.Y,
-    };
-
-    /// <summary>
-    /// A fixed-size ring kept contiguous: every sample is stored twice, at i and i + capacity, so the
-    /// live window is always one slice of the array.
-    /// </summary>
-    private sealed class SampleRing
-    {
-        public static readonly SampleRing Empty = new(0);
-
-        private readonly Vector2[] store;
-        private readonly int capacity;
-        private int next;
-        private int count;
-
-        public SampleRing(int capacity)
+        float low = MathF.Min(0f, plot.Points.MinY), high = MathF.Max(0f, plot.Points.MaxY);
+        if (usePlan)
         {
-            this.capacity = capacity;
-            store = new Vector2[capacity * 2];
+            low = MathF.Min(low, planned.X);
+            high = MathF.Max(high, planned.Y);
         }
-
-        public float MinX { get; private set; }
-        public float MaxX { get; private set; }
-        public float MinY { get; private set; }
-        public float MaxY { get; private set; }
-
-        public ReadOnlySpan<Vector2> Samples => store.AsSpan((next - count + capacity) % Math.Max(capacity, 1), count);
-
-        public void Clear()
-        {
-            next = 0;
-            count = 0;
-            MinX = MaxX = MinY = MaxY = 0f;
-        }
-
-        public void Add(Vector2 sample)
-        {
-            if (capacity == 0) return;
-            bool evicting = count == capacity;
-            Vector2 evicted = store[next];
-            store[next] = sample;
-            store[next + capacity] = sample;
-            next = (next + 1) % capacity;
-            if (!evicting) count++;
-
-            if (count == 1)
-            {
-                MinX = MaxX = sample.X;
-                MinY = MaxY = sample.Y;
-                return;
-            }
-            if (evicting && (evicted.X == MinX || evicted.X == MaxX || evicted.Y == MinY || evicted.Y == MaxY))
-            {
-                Rescan();
-                return;
-            }
-            MinX = Math.Min(MinX, sample.X);
-            MaxX = Math.Max(MaxX, sample.X);
-            MinY = Math.Min(MinY, sample.Y);
-            MaxY = Math.Max(MaxY, sample.Y);
-        }
-
-        // Only when the dropped sample held an extreme.
-        private void Rescan()
-        {
-            var samples = Samples;
-            float minX = samples[0].X, maxX = minX, minY = samples[0].Y, maxY = minY;
-            foreach (var s in samples[1..])
-            {
-                minX = Math.Min(minX, s.X);
-                maxX = Math.Max(maxX, s.X);
-                minY = Math.Min(minY, s.Y);
-                maxY = Math.Max(maxY, s.Y);
-            }
-            MinX = minX;
-            MaxX = maxX;
-            MinY = minY;
-            MaxY = maxY;
-        }
+        plot.Y.Fit(low, high, culture);
     }
+
+    private string Value(float value, string unit) => NumberText.FormatFixed(value, 2, CurrentCulture) + " " + unit;
 }

@@ -82,10 +82,14 @@ internal static class MotionLabels
     public static float ReadInvariant(TextElement label) => NumberText.ReadInvariantOr(label.Text);
 
     /// <summary>
-    /// A quantity a stepper writes in the device's culture ("9,80" on an Indonesian device) or a fixed invariant
-    /// text ("9.80"): the invariant form first, then the culture's, 0 when neither reads.
+    /// A quantity a stepper writes in the device's culture ("9,80" on an Indonesian device) or a component
+    /// writes invariantly ("4.000"): every comma read as a decimal point, so the same text gives the same
+    /// number on every device. A text that does not read gives 0.
     /// </summary>
-    public static float ReadQuantity(TextElement label, CultureInfo culture) =>
+    public static float ReadQuantity(TextElement label) => NumberText.ReadCommaTolerantOr(label.Text);
+
+    /// <summary>The invariant form first ("4.000" is four), then the culture's with its group separators; 0 when neither reads.</summary>
+    public static float ReadInvariantThenCurrent(TextElement label, CultureInfo culture) =>
         NumberText.TryReadInvariant(label.Text, out float v) ? v : NumberText.ReadCurrentOr(label.Text, culture);
 
     /// <summary>Puts <paramref name="obj"/> at <paramref name="height"/> above the ground, keeping its x and z.</summary>

@@ -8,7 +8,7 @@ namespace LabFisika.Motion;
 /// A ball thrown straight up from the ground, placed from the initial speed and the elapsed time read
 /// from labels (normally a topic stopwatch). Upward is positive; once below the ground it lies there.
 /// </summary>
-public abstract class BallVerticalMotion : Component
+public abstract class BallVerticalMotion : TimedMotion
 {
     private const float g = -9.8f;
 
@@ -32,8 +32,22 @@ public abstract class BallVerticalMotion : Component
 
     private protected static float Gravity => g;
 
-    /// <summary>Culture of the height and speed numbers.</summary>
-    private protected abstract CultureInfo NumberCulture { get; }
+    /// <summary>Back on the ground after 2·v0/|g|; a ball not thrown upward lies there from the start.</summary>
+    public override float EndTime => v0 > 0f ? -2f * v0 / g : 0f;
+
+    public override void StateAt(float time, out float position, out float velocity)
+    {
+        if (time >= EndTime)
+        {
+            // Just before landing, as fast as it was thrown, downward.
+            position = 0f;
+            velocity = -MathF.Abs(v0);
+            return;
+        }
+        position = v0 * time + time * time * (g * 0.5f);
+        velocity = v0 + time * g;
+    }
+
     private protected abstract string PositionPrefix { get; }
     private protected abstract string SpeedPrefix { get; }
 
@@ -43,8 +57,9 @@ public abstract class BallVerticalMotion : Component
     protected override void OnFrame()
     {
         if (v0Text is null || timeText is null || projectile is null) return;
-        v0 = MotionLabels.ReadQuantity(v0Text, CurrentCulture);
+        v0 = MotionLabels.ReadQuantity(v0Text);
         t = MotionLabels.ReadInvariant(timeText);
+        Read(t, v0);
 
         y = v0 * t + t * t * (g * 0.5f);
         v = v0 + t * g;
@@ -57,7 +72,7 @@ public abstract class BallVerticalMotion : Component
         // The ground is required and not checked: a scene without one fails here.
         MotionLabels.PlaceAbove(projectile, ground!, y);
 
-        var culture = NumberCulture;
+        var culture = CurrentCulture;
         if (positionText is not null) MotionLabels.WriteFixed(positionText, y, 3, culture, PositionPrefix, " m");
         if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, 3, culture, SpeedPrefix, " m/s");
         if (statusText is not null) statusText.Text = Status(y, v, t);
@@ -75,19 +90,17 @@ public abstract class BallVerticalMotion : Component
 
 public sealed class BallVerticalMotion_GJB : BallVerticalMotion
 {
-    private protected override CultureInfo NumberCulture => CultureInfo.InvariantCulture;
     private protected override string PositionPrefix => "";
     private protected override string SpeedPrefix => "";
 }
 
-/// <summary>Labelled texts in the current culture, plus the peak and the landing data.</summary>
+/// <summary>Labelled texts, plus the peak and the landing data.</summary>
 public sealed class BallVerticalMotion_GJBLengkap : BallVerticalMotion
 {
     [Description("Output ke UI - Data Fisik Tambahan")]
     public TextLabel? puncakText;
     public TextLabel? jatuhText;
 
-    private protected override CultureInfo NumberCulture => CurrentCulture;
     private protected override string PositionPrefix => "Posisi: ";
     private protected override string SpeedPrefix => "Kecepatan: ";
 

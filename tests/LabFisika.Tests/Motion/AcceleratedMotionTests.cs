@@ -7,9 +7,9 @@ namespace LabFisika.Tests.Motion;
 public class AcceleratedMotionTests
 {
     [Theory]
-    [InlineData("2", "1.5", "2", "7.000", "5.000")]
-    [InlineData("2", "1.5", "1,5", "0.000", "2.000")]   // a decimal comma reads as 0
-    [InlineData("0", "-2", "3", "-9.000", "-6.000")]
+    [InlineData("2", "1.5", "2", "7,000", "5,000")]
+    [InlineData("2", "1.5", "1,5", "0,000", "2,000")]   // a time with a decimal comma reads as 0
+    [InlineData("0", "-2", "3", "-9,000", "-6,000")]
     public void ReadoutWritesDisplacementAndSpeed(string v0, string a, string t, string x, string v)
     {
         using var lab = new TestLab("id-ID");
@@ -75,6 +75,7 @@ public class AcceleratedMotionTests
     [InlineData("", "2.500", 2.5f)]
     [InlineData("id-ID", "2.500", 2.5f)]    // the speed readout's invariant text, not two thousand five hundred
     [InlineData("id-ID", "2,5", 2.5f)]      // a stepper's Indonesian text
+    [InlineData("id-ID", "2,500", 2.5f)]    // the speed readout's own text on that device
     [InlineData("id-ID", "1.250,5", 1250.5f)]
     [InlineData("", "fast", 0f)]
     public void SpeedLabelReadsTheInvariantFormThenTheCurrentCulture(string culture, string speed, float metresPerSecond)

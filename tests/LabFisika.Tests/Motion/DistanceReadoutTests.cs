@@ -7,7 +7,7 @@ public class DistanceReadoutTests
 {
     [Theory]
     [InlineData("", "2", "3", "9.00")]
-    [InlineData("id-ID", "2", "3", "9.00")]
+    [InlineData("id-ID", "2", "3", "9,00")]
     [InlineData("", "2", "1,5", "0.00")]
     [InlineData("", "-1.5", "2", "-3.00")]
     public void HalfATSquared(string culture, string a, string t, string expected)

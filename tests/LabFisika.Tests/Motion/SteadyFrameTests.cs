@@ -46,8 +46,8 @@ public class SteadyFrameTests
             (lab.Label("R0", "2"), lab.Label("RA", "0,5"), lab.Label("RT", "5"), lab.Label("RV"), lab.Label("RW"));
         (run.toggleMulai, run.pointA, run.pointB, run.objek) = (Rig.Toggle(lab, "Run"), lab.Obj("A"), Rig.At(lab, "B", 9f, 0f, 0f), lab.Obj("Block"));
 
-        var graph = lab.Obj("Graph").AddComponent<MotionGraph>();
-        (graph.target, graph.timeText) = (fall.projectile, watch.timeDisplay);
+        var graph = lab.UiObj("Graph").AddComponent<MotionGraph>();
+        graph.source = fall;
 
         lab.Step(3);
         car.moveToggle.IsOn = true;

@@ -54,13 +54,15 @@ public class VerticalThrowTests
         Assert.Equal((peak, landing, heightText), (t.puncakText!.Text, t.jatuhText!.Text, t.positionText!.Text));
     }
 
-    [Fact]
-    public void PlainMemberWritesInvariantNumbersWithUnitsOnAnIndonesianDevice()
+    [Theory]
+    [InlineData("", "3.675 m", "4.900 m/s")]
+    [InlineData("id-ID", "3,675 m", "4,900 m/s")]
+    public void PlainMemberWritesNumbersWithUnitsInTheDeviceCulture(string culture, string height, string speed)
     {
-        using var lab = new TestLab("id-ID");
+        using var lab = new TestLab(culture);
         var t = Throw<BallVerticalMotion_GJB>(lab, "9.8", "0.5");
         lab.Step();
-        Assert.Equal(("3.675 m", "4.900 m/s"), (t.positionText!.Text, t.velocityText!.Text));
+        Assert.Equal((height, speed), (t.positionText!.Text, t.velocityText!.Text));
     }
 
     [Fact]

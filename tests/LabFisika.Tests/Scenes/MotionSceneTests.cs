@@ -59,8 +59,8 @@ public class MotionSceneTests
         Assert.Equal(InCulture("Kecepatan: 0.000 m/s", culture), Text(dump, Right + "KecepatanA/Nilai"));
         Assert.Equal("Diam di puncak", Text(dump, Left + "Keadaan/Nilai"));
         Assert.Equal(4.9f, Position(dump, "BolaA")[1], 3);
-        // Ball B (4.9 m/s) is back on the ground; its plain controller writes invariant numbers with units.
-        Assert.Equal("0.000 m", Text(dump, Right + "BolaB/Nilai"));
+        // Ball B (4.9 m/s) is back on the ground; its plain controller writes numbers with units.
+        Assert.Equal(InCulture("0.000 m", culture), Text(dump, Right + "BolaB/Nilai"));
         Assert.Equal(InCulture("Tinggi Puncak: 4.900 m\nKecepatan di Puncak: 0 m/s\nWaktu ke Puncak: 1.000 s", culture),
             Text(dump, Left + "Puncak/Nilai"));
     }
@@ -73,9 +73,9 @@ public class MotionSceneTests
         // v0 1 m/s, a 0.5 m/s²: after 2 s, x = 2 + 1 = 3 m and v = 2 m/s.
         var (_, dump) = Run("GLBB", "frames 2\nclick " + Clock + "Mulai\nframes 119\n", culture);
         Assert.Equal("2.00", Text(dump, Clock + "Waktu"));
-        Assert.Equal("3.000", Text(dump, Right + "Perpindahan/Nilai"));
-        Assert.Equal("2.000", Text(dump, Right + "Kecepatan/Nilai"));
-        Assert.Equal("1.00", Text(dump, Right + "Tambahan/Nilai"));
+        Assert.Equal(InCulture("3.000", culture), Text(dump, Right + "Perpindahan/Nilai"));
+        Assert.Equal(InCulture("2.000", culture), Text(dump, Right + "Kecepatan/Nilai"));
+        Assert.Equal(InCulture("1.00", culture), Text(dump, Right + "Tambahan/Nilai"));
         // The movers integrate the speed label frame by frame: close to x, and the camera rides along.
         Assert.Equal(3f, Position(dump, "MobilA")[0], 0.1f);
         Assert.Equal(2f, Position(dump, "MobilB")[0], 0.1f);
