@@ -46,6 +46,10 @@ public class NumberTextTests
     [InlineData(Id, 0.30000001f, "F6", "0,300000")]
     [InlineData(Inv, 12345.678f, "F6", "12345.680000")]
     [InlineData(Inv, 1234567.8f, "F1", "1234568.0")]
+    [InlineData(Inv, 1234567.5f, "F0", "1234568")]    // a tie at the seventh digit goes away from zero
+    [InlineData(Inv, -1234567.5f, "F0", "-1234568")]
+    [InlineData(Id, 1234567.5f, "F1", "1234568,0")]
+    [InlineData(Inv, 1234566.5f, "F0", "1234567")]    // away from zero, not to even
     // negatives; a result that rounds to zero carries no minus sign
     [InlineData(Id, -9.8f, "F2", "-9,80")]
     [InlineData(Inv, -0.004f, "F2", "0.00")]

@@ -117,6 +117,29 @@ public class ScriptStepTests
     }
 
     [Theory]
+    [InlineData("type Canvas/Isian a#b", "a#b")]
+    [InlineData("type Canvas/Isian nomor #1", "nomor #1")]      // a typed text runs to the end of its line
+    [InlineData("  type Canvas/Isian #", "#")]
+    [InlineData("# type Canvas/Isian x", "")]                   // a whole-line comment
+    [InlineData("   # type Canvas/Isian x", "")]
+    public void AHashIsTypedInsideATextAndStartsACommentElsewhere(string line, string typed)
+    {
+        using var rig = new Rig();
+        var field = rig.Widget("Isian", 20, 300).AddComponent<InputField>();
+        rig.Script.Run("frames 1\n" + line + "\n", "uji");
+        Assert.Equal(typed, field.Text);
+    }
+
+    [Theory]
+    [InlineData("frames 2 # dua frame", "frames 2")]
+    [InlineData("click Canvas/A#1 # tombol", "click Canvas/A#1")]   // a "#" inside a word is part of it
+    [InlineData("\tframes 1\t#x", "frames 1")]
+    public void ACommentAfterWhiteSpaceEndsTheStep(string line, string step)
+    {
+        Assert.Equal([(1, step)], ScriptRunner.Parse(line));
+    }
+
+    [Theory]
     [InlineData("slide Canvas 3", "'Canvas' has no slider")]
     [InlineData("choose Canvas/Pilihan 9", "no option 9")]
     [InlineData("key Huruf", "unknown key 'Huruf'")]

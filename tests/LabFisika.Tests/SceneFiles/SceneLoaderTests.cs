@@ -146,6 +146,13 @@ public class SceneLoaderTests
         { "AmbiguousClass", "{\n  \"name\": \"AmbiguousClass\",\n  \"objects\": [ { \"name\": \"A\",\n    \"components\": [ { \"type\": \"SceneFileTwin\" } ] } ]\n}", 4, "A", "component class 'SceneFileTwin' is ambiguous: LabFisika.Tests.SceneFiles.TwinA.SceneFileTwin, LabFisika.Tests.SceneFiles.TwinB.SceneFileTwin" },
         { "LiteralAt", "{\n  \"name\": \"LiteralAt\",\n  \"objects\": [ { \"name\": \"A\",\n    \"components\": [ { \"type\": \"SceneFileProbe\", \"label\": \"@home\" } ] } ]\n}", 4, "A", "write \"@@home\" for a text" },
         { "NameMismatch", "{\n  \"name\": \"Other\",\n  \"objects\": []\n}", 2, @"\(scene\)", "differs from the file name 'NameMismatch'" },
+        { "MaterialsNotAList", "{\n  \"name\": \"MaterialsNotAList\",\n  \"materials\": { \"name\": \"Air\" },\n  \"objects\": []\n}", 3, "materials", "\"materials\" expects a list" },
+        { "MaterialNotAnObject", "{\n  \"name\": \"MaterialNotAnObject\",\n  \"materials\": [\n    \"Air\" ],\n  \"objects\": []\n}", 4, @"materials\[0\]", "a material must be" },
+        { "MaterialUnknownKey", "{\n  \"name\": \"MaterialUnknownKey\",\n  \"materials\": [ { \"name\": \"Air\",\n    \"colour\": \"red\" } ],\n  \"objects\": []\n}", 4, @"materials\[0\]", "unknown key 'colour' of a material" },
+        { "MaterialNoName", "{\n  \"name\": \"MaterialNoName\",\n  \"materials\": [\n    { \"color\": \"red\" } ],\n  \"objects\": []\n}", 4, @"materials\[0\]", "the material has no \"name\"" },
+        { "MaterialTwice", "{\n  \"name\": \"MaterialTwice\",\n  \"materials\": [ { \"name\": \"Air\" },\n    { \"name\": \"Air\" } ],\n  \"objects\": []\n}", 4, @"materials\[1\]", "the material 'Air' is defined twice" },
+        { "MaterialBadColor", "{\n  \"name\": \"MaterialBadColor\",\n  \"materials\": [ { \"name\": \"Air\",\n    \"color\": \"biru laut\" } ],\n  \"objects\": []\n}", 4, @"materials\[0\]", "color" },
+        { "MaterialUnknown", "{\n  \"name\": \"MaterialUnknown\",\n  \"materials\": [ { \"name\": \"Air\" } ],\n  \"objects\": [ { \"name\": \"Tangki\", \"components\": [\n    { \"type\": \"MeshRenderer\", \"materialSlots\": [\"Kayu\"] } ] } ]\n}", 5, "Tangki", "unknown material 'Kayu'" },
     };
 
     [Theory]
