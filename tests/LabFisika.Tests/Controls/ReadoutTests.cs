@@ -175,6 +175,20 @@ public class ReadoutTests
     }
 
     [Theory]
+    [InlineData(typeof(Rumus_AR), "", "10", "4", "2.50")]
+    [InlineData(typeof(Rumus_AR), "id-ID", "10", "4", "2,50")]
+    [InlineData(typeof(Rumus_TP), "id-ID", "7,5", "2", "3,75")]
+    [InlineData(typeof(Rumus_TP), "id-ID", "1", "0", "∞")]
+    public void QuotientIsWrittenInTheDeviceCulture(Type type, string culture, string a, string b, string expected)
+    {
+        using var lab = new TestLab(culture);
+        var q = (QuotientReadout)lab.Obj("Rumus").AddComponent((Component)Activator.CreateInstance(type)!);
+        (q.textA, q.textB, q.textHasil) = (lab.Label("A", a), lab.Label("B", b), lab.Label("D"));
+        lab.Step();
+        Assert.Equal(expected, q.textHasil.Text);
+    }
+
+    [Theory]
     [InlineData("", "10", "3600")]
     [InlineData("", "-2.5", "-900")]
     [InlineData("id-ID", "2,5", "900")]
@@ -189,20 +203,22 @@ public class ReadoutTests
         Assert.Equal(expected, k.hasilText.Text);
     }
 
-    [Fact]
-    public void MeasuredForceKeepsItsTextWhileAnInputDoesNotParse()
+    [Theory]
+    [InlineData("", "2", "10.01", "Infinity")]
+    [InlineData("id-ID", "2,0", "10,01", "∞")]
+    public void MeasuredForceKeepsItsTextWhileAnInputDoesNotParse(string culture, string r, string force, string infinite)
     {
-        using var lab = new TestLab("");
+        using var lab = new TestLab(culture);
         var g = lab.Obj("Gaya").AddComponent<GayaTerukur>();
-        (g.Massa1, g.Massa2, g.Jarak, g.hasilText) = (lab.Label("M1", "2"), lab.Label("M2", "3"), lab.Label("R", "2"), lab.Label("F"));
+        (g.Massa1, g.Massa2, g.Jarak, g.hasilText) = (lab.Label("M1", "2"), lab.Label("M2", "3"), lab.Label("R", r), lab.Label("F"));
         lab.Step();
-        Assert.Equal("10.01", g.hasilText.Text);   // 2 × 3 × 6.67 / 4 = 10.005
+        Assert.Equal(force, g.hasilText.Text);   // 2 × 3 × 6.67 / 4 = 10.005
         g.Jarak.Text = "2 m";
         lab.Step();
-        Assert.Equal("10.01", g.hasilText.Text);
+        Assert.Equal(force, g.hasilText.Text);
         g.Jarak.Text = "0";
         lab.Step();
-        Assert.Equal("Infinity", g.hasilText.Text);
+        Assert.Equal(infinite, g.hasilText.Text);
     }
 
     [Theory]
@@ -243,6 +259,7 @@ public class ReadoutTests
     }
 
     [Fact]
+    [Trait("Category", "Alloc")]
     public void ReadoutsWithUnchangedInputsAllocateNothing()
     {
         using var lab = new TestLab("id-ID");

@@ -153,6 +153,7 @@ public class ValueStepperTests
     }
 
     [Fact]
+    [Trait("Category", "Alloc")]
     public void RewritingAnUnchangedLabelAllocatesNothing()
     {
         using var lab = new TestLab("id-ID");

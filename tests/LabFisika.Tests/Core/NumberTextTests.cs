@@ -173,11 +173,13 @@ public class NumberTextTests
     }
 
     [Theory]
-    [InlineData(9.8f, 2)]
-    [InlineData(-123456.789f, 6)]
-    [InlineData(0.125f, 0)]
-    [InlineData(float.NegativeInfinity, 3)]
-    public void TryFormatWritesTheSameTextWithoutAllocating(float value, int decimals)
+    [InlineData(9.8f, 2, "9,80")]
+    [InlineData(-123456.789f, 6, "-123456,800000")]
+    [InlineData(0.125f, 0, "0")]
+    [InlineData(1234567.5f, 0, "1234568")]
+    [InlineData(float.NegativeInfinity, 3, "-∞")]
+    [Trait("Category", "Alloc")]
+    public void TryFormatWritesTheTextWithoutAllocating(float value, int decimals, string expected)
     {
         CultureInfo id = C(Id);
         Span<char> buffer = stackalloc char[64];
@@ -189,7 +191,7 @@ public class NumberTextTests
 
         Assert.True(ok);
         Assert.Equal(warm, written);
-        Assert.Equal(NumberText.FormatFixed(value, decimals, id), buffer[..written].ToString());
+        Assert.Equal(expected, buffer[..written].ToString());
         Assert.Equal(0, allocated);
     }
 

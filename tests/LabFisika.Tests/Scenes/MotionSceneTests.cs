@@ -183,13 +183,15 @@ public class MotionSceneTests
         _ => false,
     };
 
+    // The readout named shows the motion had been running: the clock counted 1 frame of the start click, 24 of
+    // the wait and 3 of the pause click (Δt is scaled when the frame begins) = 28/60 s; lane 3 holds 2 m/s until 3 s.
     [Theory]
-    [InlineData("GerakJatuhBebas", Clock + "Mulai")]
-    [InlineData("GerakVertikal", Clock + "Mulai")]
-    [InlineData("GLBB", Clock + "Mulai")]
-    [InlineData("GerakMelingkar", Clock + "Mulai")]
-    [InlineData("HukumNewton", Lanes + "Lintasan2/Mulai", Lanes + "Lintasan3/Mulai", Lanes + "Lintasan4/Mulai")]
-    public void PauseFreezesEveryMotionAndClock(string scene, params string[] starts)
+    [InlineData("GerakJatuhBebas", Clock + "Waktu", "0.47", Clock + "Mulai")]
+    [InlineData("GerakVertikal", Clock + "Waktu", "0.47", Clock + "Mulai")]
+    [InlineData("GLBB", Clock + "Waktu", "0.47", Clock + "Mulai")]
+    [InlineData("GerakMelingkar", Clock + "Waktu", "0.47", Clock + "Mulai")]
+    [InlineData("HukumNewton", Lanes + "Lintasan3/Kecepatan", "2.00", Lanes + "Lintasan2/Mulai", Lanes + "Lintasan3/Mulai", Lanes + "Lintasan4/Mulai")]
+    public void PauseFreezesEveryMotionAndClock(string scene, string running, string runningText, params string[] starts)
     {
         var clicks = string.Concat(starts.Select(s => $"click {s}\n"));
         var (dir, after) = Run(scene, $"frames 2\n{clicks}wait 0.4\nclick Canvas/TopBar/Jeda\ndump paused.json\nwait 1\n");
@@ -199,6 +201,6 @@ public class MotionSceneTests
         // Nothing in the scene moved or changed its text while paused: positions, turns, clocks, readouts.
         Assert.True(Same(paused["objects"]!, after["objects"]!), $"{scene} changed while paused");
         // And it had been running before the pause.
-        Assert.NotEqual("0.00", Text(after, Clock + "Waktu") ?? Text(after, Lanes + "Lintasan3/Kecepatan"));
+        Assert.Equal(runningText, Text(after, running));
     }
 }
