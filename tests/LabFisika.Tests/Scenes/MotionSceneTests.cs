@@ -25,8 +25,7 @@ public class MotionSceneTests
     private static bool IsOn(JObject dump, string path) => (bool)Find(dump, path)!["isOn"]!;
 
     [Theory]
-    [InlineData("")]
-    [InlineData("id-ID")]
+    [InlineData("id-ID")]   // the scene's wiring on an Indonesian device; each component tables both cultures
     public void FreeFallFromFiveMetresLandsAfterItsFallTime(string culture)
     {
         var (dir, after) = Run("GerakJatuhBebas", $"""
@@ -49,8 +48,7 @@ public class MotionSceneTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("id-ID")]
+    [InlineData("id-ID")]   // the scene's wiring on an Indonesian device; each component tables both cultures
     public void ThrowAtNinePointEightIsAtItsPeakAfterOneSecond(string culture)
     {
         var (_, dump) = Run("GerakVertikal", StartAndRunOneSecond, culture);
@@ -66,8 +64,7 @@ public class MotionSceneTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("id-ID")]
+    [InlineData("id-ID")]   // the scene's wiring on an Indonesian device; each component tables both cultures
     public void CarFollowsTheKinematicsOfItsSteppersAndTheStopwatch(string culture)
     {
         // v0 1 m/s, a 0.5 m/s²: after 2 s, x = 2 + 1 = 3 m and v = 2 m/s.
@@ -83,7 +80,6 @@ public class MotionSceneTests
     }
 
     [Theory]
-    [InlineData("", 8, "4.9020")]
     [InlineData("id-ID", 8, "4,9020")]
     [InlineData("", 0, "0.9804")]
     public void TimeToReachTheInitialSpeedFollowsTheNewtonSteppers(string culture, int v0Presses, string expected)
