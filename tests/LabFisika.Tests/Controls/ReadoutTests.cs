@@ -30,18 +30,35 @@ public class ReadoutTests
     }
 
     [Theory]
-    [InlineData(null, "101000")]
-    [InlineData("", "101000")]
-    [InlineData("abc", "101000")]
-    [InlineData("19600", "120600")]
-    public void TotalPressureAddsTheAtmosphere(string? hydrostatic, string expected)
+    [InlineData("", null, "101000")]
+    [InlineData("", "", "101000")]
+    [InlineData("", "abc", "101000")]
+    [InlineData("", "19600", "120600")]
+    [InlineData("", "Infinity", "Infinity")]
+    [InlineData("id-ID", "∞", "∞")]   // whole pascals show no separator; only the culture's symbols tell
+    public void TotalPressureAddsTheAtmosphere(string culture, string? hydrostatic, string expected)
     {
-        using var lab = new TestLab("");
+        using var lab = new TestLab(culture);
         var total = lab.Obj("Total").AddComponent<TekananTotal_TH>();
         total.tekananHidrostatikText = lab.Label("P", hydrostatic);
         total.tekananTotalText = lab.Label("PTotal");
         lab.Step();
         Assert.Equal(expected, total.tekananTotalText.Text);
+    }
+
+    [Theory]
+    [InlineData("", "2", "20000")]
+    [InlineData("id-ID", "2", "20000")]
+    [InlineData("", "1e37", "Infinity")]
+    [InlineData("id-ID", "1e37", "∞")]
+    public void HydrostaticPressureIsWrittenInWholePascals(string culture, string depth, string expected)
+    {
+        using var lab = new TestLab(culture);
+        var hydro = lab.Obj("Hydro").AddComponent<TekananHidrostatisCalculator_TH>();
+        (hydro.massaJenisText, hydro.gravitasiText, hydro.kedalamanText, hydro.tekananText) =
+            (lab.Label("Rho", "1000"), lab.Label("G", "10"), lab.Label("H", depth), lab.Label("P"));
+        lab.Step();
+        Assert.Equal(expected, hydro.tekananText.Text);
     }
 
     [Fact]
@@ -192,6 +209,7 @@ public class ReadoutTests
     [InlineData("", "10", "3600")]
     [InlineData("", "-2.5", "-900")]
     [InlineData("id-ID", "2,5", "900")]
+    [InlineData("id-ID", "1e36", "∞")]    // 3.6e38 is past the largest float
     [InlineData("", "abc", "Invalid Input")]
     [InlineData("", "", "Invalid Input")]
     public void SpeedConversion(string culture, string speed, string expected)
