@@ -130,15 +130,17 @@ public class FreeFallTests
         Assert.Equal("1.500 ", fall.positionText.Text);
     }
 
-    [Fact]
-    public void CompleteMemberShowsItsRestTextsOnAHeightPress()
+    [Theory]
+    [InlineData("", "2.50")]
+    [InlineData("id-ID", "2,50")]
+    public void CompleteMemberShowsItsRestTextsOnAHeightPress(string culture, string height)
     {
-        using var lab = new TestLab("");
+        using var lab = new TestLab(culture);
         var fall = Fall<FreeFallController_GJBLENGKAP>(lab, 2f);
         fall.upButton = Rig.Button(lab, "Up");
         lab.Step();
         fall.upButton.Press();
-        Assert.Equal(("2.50", "0.000", "Hitung kecepatan & waktu jatuh..."), (fall.positionText!.Text, fall.velocityText!.Text, fall.tanahInfoText!.Text));
+        Assert.Equal((height, "0.000", "Hitung kecepatan & waktu jatuh..."), (fall.positionText!.Text, fall.velocityText!.Text, fall.tanahInfoText!.Text));
     }
 
     [Fact]
