@@ -108,7 +108,10 @@ public sealed class UiPainter
     }
 
     /// <summary>Fingerprint of everything <see cref="Draw"/> reads from the element and the moment.</summary>
-    public ulong Signature(SceneObject obj, Selectable? focused)
+    public ulong Signature(SceneObject obj, Selectable? focused) => Signature(obj, focused, State);
+
+    /// <summary>The fingerprint for a given moment; needs no window, so the repaint rules can be checked without one.</summary>
+    public static ulong Signature(SceneObject obj, Selectable? focused, in PaintState state)
     {
         var h = Hash.Start();
         h.Add(UiRect.ScreenRectOf(obj));
@@ -135,7 +138,7 @@ public sealed class UiPainter
                 case Selectable s:
                     h.Add(s.IsHovered); h.Add(s.IsPressed); h.Add(s.IsInteractableInHierarchy);
                     bool hasFocus = focused == s;
-                    h.Add(hasFocus); h.Add(hasFocus && State.KeyboardFocus);
+                    h.Add(hasFocus); h.Add(hasFocus && state.KeyboardFocus);
                     switch (s)
                     {
                         case Toggle tg: h.Add(tg.IsOn); h.Add(tg.buttonStyle); break;
@@ -143,7 +146,7 @@ public sealed class UiPainter
                         case DropdownList dd: h.Add(dd.CaptionText); h.Add(dd.IsExpanded); break;
                         case InputField f:
                             h.Add(f.Text); h.Add(f.placeholder); h.Add(f.CaretPosition); h.Add(f.fontSize); h.Add(f.AllSelected);
-                            h.Add(hasFocus && State.CaretVisible);
+                            h.Add(hasFocus && state.CaretVisible);
                             break;
                     }
                     break;

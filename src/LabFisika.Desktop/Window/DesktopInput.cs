@@ -54,20 +54,37 @@ public sealed class DesktopInput
         {
             if (raw == (int)KeyboardKey.V && ctrl) paste = true;
             if (raw == (int)KeyboardKey.A && ctrl) input.PressKey(Key.CtrlA);
-            foreach (var (k, key, _) in Keys)
-                if ((int)k == raw) input.PressKey(key);
+            else if (Map((KeyboardKey)raw) is var key and not Key.None) input.PressKey(key);
         }
         foreach (var (raw, key, repeats) in Keys)
             if (repeats && Raylib.IsKeyPressedRepeat(raw)) input.PressKey(key);
 
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c >= 0x20 && c != 0x7F) _typed.Append(char.ConvertFromUtf32(c));
-        if (paste)
-        {
-            var clip = Raylib.GetClipboardText_();
-            if (!string.IsNullOrEmpty(clip)) _typed.Append(clip.Replace("\r\n", " ").Replace('\n', ' ').Replace('\t', ' '));
-        }
+            if (IsTypedChar(c)) _typed.Append(char.ConvertFromUtf32(c));
+        if (paste) _typed.Append(PastedText(Raylib.GetClipboardText_()));
         if (_typed.Length > 0) input.Type(_typed.ToString());
+    }
+
+    /// <summary>The engine key a raw key stands for; <see cref="Key.None"/> for keys the engine does not act on.</summary>
+    public static Key Map(KeyboardKey raw)
+    {
+        foreach (var (k, key, _) in Keys)
+            if (k == raw) return key;
+        return Key.None;
+    }
+
+    /// <summary>A character the keyboard sends that goes into a field: printable, not a control code.</summary>
+    public static bool IsTypedChar(int codePoint) => codePoint >= 0x20 && codePoint != 0x7F && codePoint <= 0x10FFFF
+        && (codePoint < 0xD800 || codePoint > 0xDFFF);
+
+    /// <summary>
+    /// Clipboard text as one line of typing: every line break (CR LF, LF, CR) and tab becomes one space, so a
+    /// pasted column of numbers does not break the field; null or empty gives nothing.
+    /// </summary>
+    public static string PastedText(string? clip)
+    {
+        if (string.IsNullOrEmpty(clip)) return "";
+        return clip.Replace("\r\n", " ").Replace('\r', ' ').Replace('\n', ' ').Replace('\t', ' ');
     }
 }

@@ -21,6 +21,7 @@ public sealed class LabHost
     public void Frame(float unscaledSeconds)
     {
         var input = Runtime.Input;
+        // Esc while typing in a field leaves the field (the UI drops the focus); only an Esc after that goes home.
         if (input.KeyPressed(Key.Escape) && Runtime.Scene != null && Runtime.Scene.Name != HomeScene
             && Runtime.Ui.Focused is not InputField && Runtime.Scenes?.Exists(HomeScene) == true)
         {

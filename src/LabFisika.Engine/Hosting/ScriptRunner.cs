@@ -30,15 +30,24 @@ public sealed class ScriptRunner
         var lines = scriptText.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i];
-            int hash = line.IndexOf('#');
-            // "#" inside a typed text is kept: only a "#" at the start or after white space starts a comment.
-            if (hash == 0 || (hash > 0 && char.IsWhiteSpace(line[hash - 1]) && !line.TrimStart().StartsWith("type ", StringComparison.Ordinal)))
-                line = line[..hash];
-            line = line.Trim();
+            var line = StripComment(lines[i]).Trim();
             if (line.Length > 0) steps.Add((i + 1, line));
         }
         return steps;
+    }
+
+    /// <summary>
+    /// A "#" at the start of a line or after white space starts a comment. A typed text runs to the end of its
+    /// line, "#" and all, so "type PATH a#b" and "type PATH nomor #1" type what they say.
+    /// </summary>
+    private static string StripComment(string line)
+    {
+        var trimmed = line.AsSpan().TrimStart();
+        if (trimmed.StartsWith("#")) return "";
+        if (trimmed.StartsWith("type") && (trimmed.Length == 4 || char.IsWhiteSpace(trimmed[4]))) return line;
+        for (int i = 1; i < line.Length; i++)
+            if (line[i] == '#' && char.IsWhiteSpace(line[i - 1])) return line[..i];
+        return line;
     }
 
     /// <summary>Runs every step; a bad step throws <see cref="ScriptException"/> naming the line.</summary>

@@ -346,6 +346,8 @@ public sealed class UiSystem
                     runtime.Scene?.MarkChanged();
                     break;
                 case Key.Tab: FocusNext(); break;
+                // The first Esc only leaves the field (the host then takes the next one as "home").
+                case Key.Escape: Focus(null); break;
             }
         }
     }

@@ -30,18 +30,35 @@ public class ReadoutTests
     }
 
     [Theory]
-    [InlineData(null, "101000")]
-    [InlineData("", "101000")]
-    [InlineData("abc", "101000")]
-    [InlineData("19600", "120600")]
-    public void TotalPressureAddsTheAtmosphere(string? hydrostatic, string expected)
+    [InlineData("", null, "101000")]
+    [InlineData("", "", "101000")]
+    [InlineData("", "abc", "101000")]
+    [InlineData("", "19600", "120600")]
+    [InlineData("", "Infinity", "Infinity")]
+    [InlineData("id-ID", "∞", "∞")]   // whole pascals show no separator; only the culture's symbols tell
+    public void TotalPressureAddsTheAtmosphere(string culture, string? hydrostatic, string expected)
     {
-        using var lab = new TestLab("");
+        using var lab = new TestLab(culture);
         var total = lab.Obj("Total").AddComponent<TekananTotal_TH>();
         total.tekananHidrostatikText = lab.Label("P", hydrostatic);
         total.tekananTotalText = lab.Label("PTotal");
         lab.Step();
         Assert.Equal(expected, total.tekananTotalText.Text);
+    }
+
+    [Theory]
+    [InlineData("", "2", "20000")]
+    [InlineData("id-ID", "2", "20000")]
+    [InlineData("", "1e37", "Infinity")]
+    [InlineData("id-ID", "1e37", "∞")]
+    public void HydrostaticPressureIsWrittenInWholePascals(string culture, string depth, string expected)
+    {
+        using var lab = new TestLab(culture);
+        var hydro = lab.Obj("Hydro").AddComponent<TekananHidrostatisCalculator_TH>();
+        (hydro.massaJenisText, hydro.gravitasiText, hydro.kedalamanText, hydro.tekananText) =
+            (lab.Label("Rho", "1000"), lab.Label("G", "10"), lab.Label("H", depth), lab.Label("P"));
+        lab.Step();
+        Assert.Equal(expected, hydro.tekananText.Text);
     }
 
     [Fact]
@@ -175,9 +192,24 @@ public class ReadoutTests
     }
 
     [Theory]
+    [InlineData(typeof(Rumus_AR), "", "10", "4", "2.50")]
+    [InlineData(typeof(Rumus_AR), "id-ID", "10", "4", "2,50")]
+    [InlineData(typeof(Rumus_TP), "id-ID", "7,5", "2", "3,75")]
+    [InlineData(typeof(Rumus_TP), "id-ID", "1", "0", "∞")]
+    public void QuotientIsWrittenInTheDeviceCulture(Type type, string culture, string a, string b, string expected)
+    {
+        using var lab = new TestLab(culture);
+        var q = (QuotientReadout)lab.Obj("Rumus").AddComponent((Component)Activator.CreateInstance(type)!);
+        (q.textA, q.textB, q.textHasil) = (lab.Label("A", a), lab.Label("B", b), lab.Label("D"));
+        lab.Step();
+        Assert.Equal(expected, q.textHasil.Text);
+    }
+
+    [Theory]
     [InlineData("", "10", "3600")]
     [InlineData("", "-2.5", "-900")]
     [InlineData("id-ID", "2,5", "900")]
+    [InlineData("id-ID", "1e36", "∞")]    // 3.6e38 is past the largest float
     [InlineData("", "abc", "Invalid Input")]
     [InlineData("", "", "Invalid Input")]
     public void SpeedConversion(string culture, string speed, string expected)
@@ -189,20 +221,22 @@ public class ReadoutTests
         Assert.Equal(expected, k.hasilText.Text);
     }
 
-    [Fact]
-    public void MeasuredForceKeepsItsTextWhileAnInputDoesNotParse()
+    [Theory]
+    [InlineData("", "2", "10.01", "Infinity")]
+    [InlineData("id-ID", "2,0", "10,01", "∞")]
+    public void MeasuredForceKeepsItsTextWhileAnInputDoesNotParse(string culture, string r, string force, string infinite)
     {
-        using var lab = new TestLab("");
+        using var lab = new TestLab(culture);
         var g = lab.Obj("Gaya").AddComponent<GayaTerukur>();
-        (g.Massa1, g.Massa2, g.Jarak, g.hasilText) = (lab.Label("M1", "2"), lab.Label("M2", "3"), lab.Label("R", "2"), lab.Label("F"));
+        (g.Massa1, g.Massa2, g.Jarak, g.hasilText) = (lab.Label("M1", "2"), lab.Label("M2", "3"), lab.Label("R", r), lab.Label("F"));
         lab.Step();
-        Assert.Equal("10.01", g.hasilText.Text);   // 2 × 3 × 6.67 / 4 = 10.005
+        Assert.Equal(force, g.hasilText.Text);   // 2 × 3 × 6.67 / 4 = 10.005
         g.Jarak.Text = "2 m";
         lab.Step();
-        Assert.Equal("10.01", g.hasilText.Text);
+        Assert.Equal(force, g.hasilText.Text);
         g.Jarak.Text = "0";
         lab.Step();
-        Assert.Equal("Infinity", g.hasilText.Text);
+        Assert.Equal(infinite, g.hasilText.Text);
     }
 
     [Theory]
@@ -243,6 +277,7 @@ public class ReadoutTests
     }
 
     [Fact]
+    [Trait("Category", "Alloc")]
     public void ReadoutsWithUnchangedInputsAllocateNothing()
     {
         using var lab = new TestLab("id-ID");

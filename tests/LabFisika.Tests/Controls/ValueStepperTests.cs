@@ -162,6 +162,7 @@ public class ValueStepperTests
     }
 
     [Fact]
+    [Trait("Category", "Alloc")]
     public void RewritingAnUnchangedLabelAllocatesNothing()
     {
         using var lab = new TestLab("id-ID");

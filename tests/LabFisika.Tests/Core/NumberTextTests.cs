@@ -46,6 +46,10 @@ public class NumberTextTests
     [InlineData(Id, 0.30000001f, "F6", "0,300000")]
     [InlineData(Inv, 12345.678f, "F6", "12345.680000")]
     [InlineData(Inv, 1234567.8f, "F1", "1234568.0")]
+    [InlineData(Inv, 1234567.5f, "F0", "1234568")]    // a tie at the seventh digit goes away from zero
+    [InlineData(Inv, -1234567.5f, "F0", "-1234568")]
+    [InlineData(Id, 1234567.5f, "F1", "1234568,0")]
+    [InlineData(Inv, 1234566.5f, "F0", "1234567")]    // away from zero, not to even
     // negatives; a result that rounds to zero carries no minus sign
     [InlineData(Id, -9.8f, "F2", "-9,80")]
     [InlineData(Inv, -0.004f, "F2", "0.00")]
@@ -169,11 +173,13 @@ public class NumberTextTests
     }
 
     [Theory]
-    [InlineData(9.8f, 2)]
-    [InlineData(-123456.789f, 6)]
-    [InlineData(0.125f, 0)]
-    [InlineData(float.NegativeInfinity, 3)]
-    public void TryFormatWritesTheSameTextWithoutAllocating(float value, int decimals)
+    [InlineData(9.8f, 2, "9,80")]
+    [InlineData(-123456.789f, 6, "-123456,800000")]
+    [InlineData(0.125f, 0, "0")]
+    [InlineData(1234567.5f, 0, "1234568")]
+    [InlineData(float.NegativeInfinity, 3, "-∞")]
+    [Trait("Category", "Alloc")]
+    public void TryFormatWritesTheTextWithoutAllocating(float value, int decimals, string expected)
     {
         CultureInfo id = C(Id);
         Span<char> buffer = stackalloc char[64];
@@ -185,7 +191,7 @@ public class NumberTextTests
 
         Assert.True(ok);
         Assert.Equal(warm, written);
-        Assert.Equal(NumberText.FormatFixed(value, decimals, id), buffer[..written].ToString());
+        Assert.Equal(expected, buffer[..written].ToString());
         Assert.Equal(0, allocated);
     }
 

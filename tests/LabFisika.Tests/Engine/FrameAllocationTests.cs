@@ -11,6 +11,7 @@ public class FrameAllocationTests
     }
 
     [Fact]
+    [Trait("Category", "Alloc")]
     public void AQuietFrameAllocatesNothing()
     {
         using var lab = new TestLab();

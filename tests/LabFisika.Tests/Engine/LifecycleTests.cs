@@ -117,6 +117,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AStalledFrameRunsAtMostEightPhysicsStepsAndDropsTheRest()
+    {
+        using var lab = new TestLab();
+        lab.Runtime.Time.FixedDeltaTime = 0.0625f;   // exact in binary, so the step counts are exact
+        var r = lab.Obj("A").AddComponent<Recorder>();
+        lab.Step(1, 0.25f);
+        Assert.Equal(4, r.physics);
+        lab.Step(1, 2f);                             // 32 steps due, 8 run
+        Assert.Equal(12, r.physics);
+        lab.Step(1, 0.0625f);                        // the other 24 are not replayed
+        Assert.Equal(13, r.physics);
+    }
+
+    [Fact]
     public void RoutinesWaitScaledTimeAndEndWithTheirComponent()
     {
         using var lab = new TestLab();

@@ -92,15 +92,14 @@ public class HeadlessRunTests
         Assert.False(Active(dump, "Kotak"));
     }
 
-    [Theory]
-    [InlineData("frames 2\nclick Canvas/TidakAda\n", "script.txt:2: no object at path 'Canvas/TidakAda'")]
-    [InlineData("frames 2\n# komentar\nlompat 3\n", "script.txt:3: unknown step 'lompat'")]
-    [InlineData("frames x\n", "script.txt:1: 'x' is not a whole number")]
-    public void BadScriptStopsWithAClearErrorAndNonZeroExit(string script, string message)
+    // The messages themselves are tabled in-process (ScriptStepTests); here, that a bad step fails the run.
+    [Fact]
+    public void ABadScriptStopsTheRunWithItsMessageAndExitCodeOne()
     {
-        var (result, _) = RunScript(NewDataDir(), Fixture("EngineDemo.json"), script);
+        var (result, _) = RunScript(NewDataDir(), Fixture("EngineDemo.json"), "frames 2\nlompat 3\n");
         Assert.Equal(1, result.ExitCode);
-        Assert.Contains(message, result.Stderr);
+        Assert.Contains("error: ", result.Stderr);
+        Assert.Contains("script.txt:2: unknown step 'lompat'", result.Stderr);
     }
 
     [Fact]
@@ -120,13 +119,6 @@ public class HeadlessRunTests
         Assert.Contains("Rusak.json:3", line);
         Assert.Contains("Panel/Tombol", line);
         Assert.Contains("TombolAjaib", line);
-    }
-
-    [Fact]
-    public void EveryShippedSceneAndTemplatePassesCheck()
-    {
-        var result = Run(NewDataDir(), "check", "--scenes", ScenesFolder);
-        Assert.True(result.ExitCode == 0, result.Stdout + result.Stderr);
     }
 
     [Fact]

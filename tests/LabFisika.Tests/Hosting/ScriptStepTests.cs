@@ -155,17 +155,45 @@ public class ScriptStepTests
     }
 
     [Theory]
-    [InlineData("slide Canvas 3", "'Canvas' has no slider")]
-    [InlineData("choose Canvas/Pilihan 9", "no option 9")]
-    [InlineData("key Huruf", "unknown key 'Huruf'")]
-    [InlineData("type Tidak teks", "no object at path 'Tidak'")]
-    [InlineData("screenshot x.png", "screenshot needs the window")]
-    public void ABadStepNamesItsLine(string step, string message)
+    [InlineData("type Canvas/Isian a#b", "a#b")]
+    [InlineData("type Canvas/Isian nomor #1", "nomor #1")]      // a typed text runs to the end of its line
+    [InlineData("  type Canvas/Isian #", "#")]
+    [InlineData("# type Canvas/Isian x", "")]                   // a whole-line comment
+    [InlineData("   # type Canvas/Isian x", "")]
+    public void AHashIsTypedInsideATextAndStartsACommentElsewhere(string line, string typed)
+    {
+        using var rig = new Rig();
+        var field = rig.Widget("Isian", 20, 300).AddComponent<InputField>();
+        rig.Script.Run("frames 1\n" + line + "\n", "uji");
+        Assert.Equal(typed, field.Text);
+    }
+
+    [Theory]
+    [InlineData("frames 2 # dua frame", "frames 2")]
+    [InlineData("click Canvas/A#1 # tombol", "click Canvas/A#1")]   // a "#" inside a word is part of it
+    [InlineData("\tframes 1\t#x", "frames 1")]
+    public void ACommentAfterWhiteSpaceEndsTheStep(string line, string step)
+    {
+        Assert.Equal([(1, step)], ScriptRunner.Parse(line));
+    }
+
+    [Theory]
+    [InlineData("frames 1\nslide Canvas 3", "uji.txt:2: 'Canvas' has no slider")]
+    [InlineData("frames 1\nchoose Canvas/Pilihan 9", "uji.txt:2: 'Canvas/Pilihan' has no option 9 (it has 1)")]
+    [InlineData("frames 1\nkey Huruf", "uji.txt:2: unknown key 'Huruf'")]
+    [InlineData("frames 1\ntype Tidak teks", "uji.txt:2: no object at path 'Tidak'")]
+    [InlineData("frames 1\nscreenshot x.png", "uji.txt:2: screenshot needs the window")]
+    [InlineData("frames 2\nclick Canvas/TidakAda", "uji.txt:2: no object at path 'Canvas/TidakAda'")]
+    [InlineData("frames 2\n# komentar\n\nlompat 3", "uji.txt:4: unknown step 'lompat'")]   // comments and blank lines count
+    [InlineData("frames x", "uji.txt:1: 'x' is not a whole number")]
+    [InlineData("wait -", "uji.txt:1: '-' is not a number")]
+    [InlineData("tap 10", "uji.txt:1: 'tap' needs: tap X Y")]
+    [InlineData("pinch 0", "uji.txt:1: pinch FACTOR must be a positive number")]
+    public void ABadStepNamesItsLine(string script, string message)
     {
         using var rig = new Rig();
         rig.Widget("Pilihan", 20, 100).AddComponent<DropdownList>().options.Add("Air");
-        var ex = Assert.Throws<ScriptException>(() => rig.Script.Run("frames 1\n" + step + "\n", "uji.txt"));
-        Assert.StartsWith("uji.txt:2: ", ex.Message);
-        Assert.Contains(message, ex.Message);
+        var ex = Assert.Throws<ScriptException>(() => rig.Script.Run(script + "\n", "uji.txt"));
+        Assert.StartsWith(message, ex.Message);
     }
 }

@@ -39,6 +39,31 @@ public class FreeFallTests
         Assert.Equal((heightText, speedText, status), (fall.positionText!.Text, fall.velocityText!.Text, fall.statusText!.Text));
     }
 
+    // From 5 m with v0 thrown down: h = 5 − v0·t − 4.9·t², v = v0 + 9.8·t.
+    [Theory]
+    [InlineData("", "2", "0.3", 3.959f, "3.959 ", "4.940 ")]        // 5 − 0.6 − 0.441; 2 + 2.94
+    [InlineData("", "2.5", "0.5", 2.525f, "2.525 ", "7.400 ")]      // 5 − 1.25 − 1.225; 2.5 + 4.9
+    [InlineData("id-ID", "2,5", "0.5", 2.525f, "2,525 ", "7,400 ")] // the stepper's decimal comma reads too
+    [InlineData("", "1", "1", 0f, "0.000 ", "0.000 ")]              // 5 − 1 − 4.9 < 0: on the ground
+    public void AnInitialSpeedAddsToTheFallAndToTheSpeed(string culture, string v0, string time, float height, string heightText, string speedText)
+    {
+        using var lab = new TestLab(culture);
+        var fall = Fall<FreeFallController_GJB>(lab, 5f, v0: v0, time: time);
+        lab.Step();
+        Assert.Equal(height, Height(fall), 3);
+        Assert.Equal((heightText, speedText), (fall.positionText!.Text, fall.velocityText!.Text));
+    }
+
+    [Fact]
+    public void TheImpactDataCountsTheInitialSpeed()
+    {
+        // v = √(2² + 2·9.8·5) = √102 = 10.0995 m/s; t = (10.0995 − 2) / 9.8 = 0.8265 s.
+        using var lab = new TestLab("");
+        var fall = Fall<FreeFallController_GJBLENGKAP>(lab, 5f, v0: "2", time: "0");
+        lab.Step();
+        Assert.Equal("Kecepatan Tepat Sebelum Tanah: 10.10 m/s\nWaktu Sebelum Jatuh ke Tanah: 0.83 s", fall.tanahInfoText!.Text);
+    }
+
     [Theory]
     [InlineData("", "Kecepatan Tepat Sebelum Tanah: 9.90 m/s\nWaktu Sebelum Jatuh ke Tanah: 1.01 s", "3.78", "4.90 m/s")]
     [InlineData("id-ID", "Kecepatan Tepat Sebelum Tanah: 9,90 m/s\nWaktu Sebelum Jatuh ke Tanah: 1,01 s", "3,78", "4,90 m/s")]
@@ -66,12 +91,12 @@ public class FreeFallTests
 
         Rig.Run(lab, 0.5f);
         Assert.Equal("0.50", fall.timeText!.Text);
-        Assert.Equal(5f - 4.9f * 0.25f, Height(fall), 4);
+        Assert.Equal(3.775f, Height(fall), 4);   // 5 − 4.9 · 0.5²
         Assert.Equal("Bola jatuh ke bawah", fall.statusText!.Text);
 
         lab.Runtime.Time.TimeScale = 0f;
         Rig.Run(lab, 1f);
-        Assert.Equal(5f - 4.9f * 0.25f, Height(fall), 4);
+        Assert.Equal(3.775f, Height(fall), 4);   // 5 − 4.9 · 0.5²
         lab.Runtime.Time.TimeScale = 1f;
 
         Rig.Run(lab, 0.75f);   // 1.25 s, past the 1.01 s fall time
@@ -105,15 +130,17 @@ public class FreeFallTests
         Assert.Equal("1.500 ", fall.positionText.Text);
     }
 
-    [Fact]
-    public void CompleteMemberShowsItsRestTextsOnAHeightPress()
+    [Theory]
+    [InlineData("", "2.50")]
+    [InlineData("id-ID", "2,50")]
+    public void CompleteMemberShowsItsRestTextsOnAHeightPress(string culture, string height)
     {
-        using var lab = new TestLab("");
+        using var lab = new TestLab(culture);
         var fall = Fall<FreeFallController_GJBLENGKAP>(lab, 2f);
         fall.upButton = Rig.Button(lab, "Up");
         lab.Step();
         fall.upButton.Press();
-        Assert.Equal(("2.50", "0.000", "Hitung kecepatan & waktu jatuh..."), (fall.positionText!.Text, fall.velocityText!.Text, fall.tanahInfoText!.Text));
+        Assert.Equal((height, "0.000", "Hitung kecepatan & waktu jatuh..."), (fall.positionText!.Text, fall.velocityText!.Text, fall.tanahInfoText!.Text));
     }
 
     [Fact]

@@ -7,6 +7,7 @@ namespace LabFisika.Tests.Motion;
 public class SteadyFrameTests
 {
     [Fact]
+    [Trait("Category", "Alloc")]
     public void MotionComponentsWhoseTextsStandAllocateNothingPerFrame()
     {
         using var lab = new TestLab("id-ID");

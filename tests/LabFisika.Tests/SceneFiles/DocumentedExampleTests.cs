@@ -14,7 +14,7 @@ public class DocumentedExampleTests
         var doc = File.ReadAllText(Path.Combine(dir!.FullName, "docs", "scene-format.md"));
         var blocks = Regex.Matches(doc, "```jsonc\n(.*?)```", RegexOptions.Singleline).Select(m => m.Groups[1].Value).ToList();
 
-        using var folder = new SceneFolder();
+        using var folder = new SceneFolder("");
         folder.Write("Contoh.json", blocks[0]);
         folder.Write("templates/BarisAngka.json", blocks[1]);
         var scene = folder.Load("Contoh", out var problems);
@@ -25,12 +25,14 @@ public class DocumentedExampleTests
 
         var value = scene.Find("Canvas/BarisRho/Nilai")!.GetComponent<TextLabel>()!;
         Assert.Equal("Massa jenis (ρ)", scene.Find("Canvas/BarisRho/Judul")!.GetComponent<TextLabel>()!.Text);
-        var before = value.Text;
+        Assert.Equal("1000.00", value.Text);          // the row's stepper starts at its minimum, 1000
+        var tank = scene.Find("Tangki")!;
+        tank.SetActive(false);
         scene.Find("Canvas/Tambah")!.GetComponent<Button>()!.Press();
         folder.Runtime.Step(1f / 60f);
-        Assert.NotEqual(before, value.Text);
+        Assert.Equal("1100.00", value.Text);          // one press, one step of 100
+        Assert.True(tank.ActiveSelf);                 // the second binding, with its argument
 
-        var tank = scene.Find("Tangki")!;
         scene.Find("Canvas/TampilkanAir")!.GetComponent<Toggle>()!.IsOn = false;
         Assert.False(tank.ActiveSelf);
     }

@@ -5,7 +5,8 @@ namespace LabFisika.Tests.SceneFiles;
 /// <summary>A temporary scenes folder (with templates/) and a runtime with a muted log.</summary>
 public sealed class SceneFolder : IDisposable
 {
-    public SceneFolder()
+    /// <param name="culture">The runtime's culture; null keeps the machine's.</param>
+    public SceneFolder(string? culture = null)
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "labfisika-scenes-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(System.IO.Path.Combine(Path, "templates"));
@@ -13,6 +14,7 @@ public sealed class SceneFolder : IDisposable
         Runtime = new LabRuntime(new LabRuntimeOptions
         {
             SettingsPath = System.IO.Path.Combine(Path, "settings.json"),
+            Culture = culture == null ? System.Globalization.CultureInfo.CurrentCulture : System.Globalization.CultureInfo.GetCultureInfo(culture),
             Log = Log,
         });
         Library = new SceneLibrary(Path);

@@ -188,6 +188,13 @@ public class SceneLoaderTests
         { "RepeatShortValues", "{\n  \"name\": \"RepeatShortValues\",\n  \"objects\": [ { \"name\": \"T{i}\", \"repeat\": { \"count\": 3,\n    \"values\": { \"c\": [1, 2] } } } ]\n}", 4, @"T\{i\}", "'c' expects a list of 3 items" },
         { "RepeatEachMissing", "{\n  \"name\": \"RepeatEachMissing\",\n  \"objects\": [ { \"name\": \"T{i}\", \"repeat\": { \"count\": 2,\n    \"each\": { \"position\": [1, 0, 0] } } } ]\n}", 4, @"T\{i\}", "'position' is not in the entry" },
         { "RepeatBadCopy", "{\n  \"name\": \"RepeatBadCopy\",\n  \"objects\": [ { \"name\": \"T{i}\", \"repeat\": { \"count\": 1 },\n    \"components\": [ { \"type\": \"SceneFileProbe\", \"count\": \"{i}x\" } ] } ]\n}", 4, "T0", "field 'count' of SceneFileProbe expects a whole number" },
+        { "MaterialsNotAList", "{\n  \"name\": \"MaterialsNotAList\",\n  \"materials\": { \"name\": \"Air\" },\n  \"objects\": []\n}", 3, "materials", "\"materials\" expects a list" },
+        { "MaterialNotAnObject", "{\n  \"name\": \"MaterialNotAnObject\",\n  \"materials\": [\n    \"Air\" ],\n  \"objects\": []\n}", 4, @"materials\[0\]", "a material must be" },
+        { "MaterialUnknownKey", "{\n  \"name\": \"MaterialUnknownKey\",\n  \"materials\": [ { \"name\": \"Air\",\n    \"colour\": \"red\" } ],\n  \"objects\": []\n}", 4, @"materials\[0\]", "unknown key 'colour' of a material" },
+        { "MaterialNoName", "{\n  \"name\": \"MaterialNoName\",\n  \"materials\": [\n    { \"color\": \"red\" } ],\n  \"objects\": []\n}", 4, @"materials\[0\]", "the material has no \"name\"" },
+        { "MaterialTwice", "{\n  \"name\": \"MaterialTwice\",\n  \"materials\": [ { \"name\": \"Air\" },\n    { \"name\": \"Air\" } ],\n  \"objects\": []\n}", 4, @"materials\[1\]", "the material 'Air' is defined twice" },
+        { "MaterialBadColor", "{\n  \"name\": \"MaterialBadColor\",\n  \"materials\": [ { \"name\": \"Air\",\n    \"color\": \"biru laut\" } ],\n  \"objects\": []\n}", 4, @"materials\[0\]", "color" },
+        { "MaterialUnknown", "{\n  \"name\": \"MaterialUnknown\",\n  \"materials\": [ { \"name\": \"Air\" } ],\n  \"objects\": [ { \"name\": \"Tangki\", \"components\": [\n    { \"type\": \"MeshRenderer\", \"materialSlots\": [\"Kayu\"] } ] } ]\n}", 5, "Tangki", "unknown material 'Kayu'" },
     };
 
     [Theory]

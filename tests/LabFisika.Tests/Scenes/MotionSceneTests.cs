@@ -25,8 +25,7 @@ public class MotionSceneTests
     private static bool IsOn(JObject dump, string path) => (bool)Find(dump, path)!["isOn"]!;
 
     [Theory]
-    [InlineData("")]
-    [InlineData("id-ID")]
+    [InlineData("id-ID")]   // the scene's wiring on an Indonesian device; each component tables both cultures
     public void FreeFallFromFiveMetresLandsAfterItsFallTime(string culture)
     {
         var (dir, after) = Run("GerakJatuhBebas", $"""
@@ -49,8 +48,7 @@ public class MotionSceneTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("id-ID")]
+    [InlineData("id-ID")]   // the scene's wiring on an Indonesian device; each component tables both cultures
     public void ThrowAtNinePointEightIsAtItsPeakAfterOneSecond(string culture)
     {
         var (_, dump) = Run("GerakVertikal", StartAndRunOneSecond, culture);
@@ -66,8 +64,7 @@ public class MotionSceneTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("id-ID")]
+    [InlineData("id-ID")]   // the scene's wiring on an Indonesian device; each component tables both cultures
     public void CarFollowsTheKinematicsOfItsSteppersAndTheStopwatch(string culture)
     {
         // v0 1 m/s, a 0.5 m/s²: after 2 s, x = 2 + 1 = 3 m and v = 2 m/s.
@@ -83,7 +80,6 @@ public class MotionSceneTests
     }
 
     [Theory]
-    [InlineData("", 8, "4.9020")]
     [InlineData("id-ID", 8, "4,9020")]
     [InlineData("", 0, "0.9804")]
     public void TimeToReachTheInitialSpeedFollowsTheNewtonSteppers(string culture, int v0Presses, string expected)
@@ -183,13 +179,15 @@ public class MotionSceneTests
         _ => false,
     };
 
+    // The readout named shows the motion had been running: the clock counted 1 frame of the start click, 24 of
+    // the wait and 3 of the pause click (Δt is scaled when the frame begins) = 28/60 s; lane 3 holds 2 m/s until 3 s.
     [Theory]
-    [InlineData("GerakJatuhBebas", Clock + "Mulai")]
-    [InlineData("GerakVertikal", Clock + "Mulai")]
-    [InlineData("GLBB", Clock + "Mulai")]
-    [InlineData("GerakMelingkar", Clock + "Mulai")]
-    [InlineData("HukumNewton", Lanes + "Lintasan2/Mulai", Lanes + "Lintasan3/Mulai", Lanes + "Lintasan4/Mulai")]
-    public void PauseFreezesEveryMotionAndClock(string scene, params string[] starts)
+    [InlineData("GerakJatuhBebas", Clock + "Waktu", "0.47", Clock + "Mulai")]
+    [InlineData("GerakVertikal", Clock + "Waktu", "0.47", Clock + "Mulai")]
+    [InlineData("GLBB", Clock + "Waktu", "0.47", Clock + "Mulai")]
+    [InlineData("GerakMelingkar", Clock + "Waktu", "0.47", Clock + "Mulai")]
+    [InlineData("HukumNewton", Lanes + "Lintasan3/Kecepatan", "2.00", Lanes + "Lintasan2/Mulai", Lanes + "Lintasan3/Mulai", Lanes + "Lintasan4/Mulai")]
+    public void PauseFreezesEveryMotionAndClock(string scene, string running, string runningText, params string[] starts)
     {
         var clicks = string.Concat(starts.Select(s => $"click {s}\n"));
         var (dir, after) = Run(scene, $"frames 2\n{clicks}wait 0.4\nclick Canvas/TopBar/Jeda\ndump paused.json\nwait 1\n");
@@ -199,6 +197,6 @@ public class MotionSceneTests
         // Nothing in the scene moved or changed its text while paused: positions, turns, clocks, readouts.
         Assert.True(Same(paused["objects"]!, after["objects"]!), $"{scene} changed while paused");
         // And it had been running before the pause.
-        Assert.NotEqual("0.00", Text(after, Clock + "Waktu") ?? Text(after, Lanes + "Lintasan3/Kecepatan"));
+        Assert.Equal(runningText, Text(after, running));
     }
 }

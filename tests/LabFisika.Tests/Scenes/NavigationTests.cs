@@ -13,12 +13,28 @@ public class NavigationTests
 
     [Theory]
     [MemberData(nameof(Cards))]
-    public void EachCardOpensItsTopicOrKeepsTheHomeScreenWhileTheTopicIsMissing(string topic)
+    public void EachCardOpensItsTopic(string topic)
     {
         var (_, dump) = Run("Beranda", $"frames 2\nclick Canvas/Topik/{topic}\nframes 2\n");
-        bool exists = File.Exists(Path.Combine(ScenesFolder, topic + ".json"));
-        Assert.Equal(exists ? topic : "Beranda", (string?)dump["scene"]);
-        if (!exists) Assert.Contains(dump["log"]!, l => (string?)l["level"] == "error" && ((string?)l["message"])!.Contains(topic));
+        Assert.Equal(topic, (string?)dump["scene"]);
+    }
+
+    [Fact]
+    public void ACardWhoseTopicFileIsMissingKeepsTheHomeScreenAndSaysWhich()
+    {
+        var dir = NewDataDir();
+        var scenes = Path.Combine(dir, "scenes");
+        foreach (var file in Directory.GetFiles(ScenesFolder, "*.json", SearchOption.AllDirectories))
+        {
+            if (Path.GetFileName(file) == "GLBB.json") continue;
+            var copy = Path.Combine(scenes, Path.GetRelativePath(ScenesFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var (result, dump) = RunScript(dir, "Beranda", "frames 2\nclick Canvas/Topik/GLBB\nframes 2\n", extra: ["--scenes", scenes]);
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.Equal("Beranda", (string?)dump["scene"]);
+        Assert.Contains(dump["log"]!, l => (string?)l["level"] == "error" && ((string?)l["message"])!.Contains("GLBB"));
     }
 
     public static TheoryData<string?, string> BrokenTopics() => new()

@@ -26,17 +26,16 @@ public class TopicSceneTests
     private static string InCulture(string invariant, string culture) =>
         culture == "id-ID" ? invariant.Replace('.', ',') : invariant;
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("id-ID")]
-    public void HydrostaticPressureFollowsTheDensityButtonByTheNextFrame(string culture)
+    // One run per scene on an Indonesian device shows the wiring; number forms per culture are the components' tables.
+    [Fact]
+    public void HydrostaticPressureFollowsTheDensityButtonByTheNextFrame()
     {
         var (dir, after) = Run("TekananHidrostatis", $"""
             frames 2
             dump start.json
             click {Left}Rho/Tambah
             frames 1
-            """, culture);
+            """, "id-ID");
         var start = Dump(dir, "start.json");
         Assert.Equal("19600", Text(start, Right + "Ph/Nilai"));
         Assert.Equal("120600", Text(start, Right + "Ptotal/Nilai"));
@@ -49,7 +48,7 @@ public class TopicSceneTests
     [InlineData("", "", "0.142857 m")]
     [InlineData("id-ID", "", "0.142857 m")]
     [InlineData("", "Gamma/Tambah", "0.163265 m")]          // γ 0.08: 16000 / 98000
-    [InlineData("id-ID", "JariJari/Tambah", "0.071429 m")]  // r 20: half the rise
+    [InlineData("", "JariJari/Tambah", "0.071429 m")]       // r 20: half the rise
     [InlineData("", "Rho/Tambah", "0.095238 m")]            // ρ 1500: 14000 / 147000
     public void CapillaryRiseFollowsTheSteppers(string culture, string button, string expected)
     {
@@ -76,7 +75,7 @@ public class TopicSceneTests
     // F = m₁·m₂·6.67 / r² in 10⁻¹¹ N; the fields start at m₁ = m₂ = 1 kg, r = 2 m.
     [Theory]
     [InlineData("", "1", "1", "2", "1.67")]
-    [InlineData("id-ID", "10", "10", "1", "667.00")]
+    [InlineData("", "10", "10", "1", "667.00")]
     [InlineData("", "2", "3", "3", "4.45")]             // 40.02 / 9
     [InlineData("id-ID", "2,5", "4", "2", "16.68")]     // a decimal comma is the Indonesian way to type 2.5
     [InlineData("", "1", "1", "abc", "1.67")]           // a text that is no number keeps the last result
@@ -90,7 +89,7 @@ public class TopicSceneTests
     // mm/s × 3600 / 10 = cm/jam; the field starts at 10 mm/s.
     [Theory]
     [InlineData("", null, "3600")]
-    [InlineData("id-ID", "15", "5400")]
+    [InlineData("", "15", "5400")]
     [InlineData("", "2.5", "900")]
     [InlineData("id-ID", "2,5", "900")]
     [InlineData("", "abc", "Invalid Input")]

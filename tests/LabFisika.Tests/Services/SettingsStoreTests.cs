@@ -80,6 +80,28 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_gets_its_own_name_and_the_first_copy_stays()
+    {
+        // Earlier copies under every stamp this test can run in, so the new copy must find a free name.
+        var now = DateTime.Now;
+        var earlier = Enumerable.Range(-1, 5)
+            .Select(s => $"{SettingsPath}.corrupt-{now.AddSeconds(s):yyyyMMddHHmmss}")
+            .ToList();
+        foreach (var e in earlier) File.WriteAllText(e, "lama " + e);
+        File.WriteAllText(SettingsPath, "baru rusak");
+
+        var store = new SettingsStore(SettingsPath, log);
+
+        Assert.Empty(store.Keys);
+        foreach (var e in earlier) Assert.Equal("lama " + e, File.ReadAllText(e));
+        string aside = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*").Except(earlier));
+        Assert.Matches(@"settings\.json\.corrupt-\d{14}-2$", aside);
+        Assert.Equal("baru rusak", File.ReadAllText(aside));
+        Assert.False(File.Exists(SettingsPath));
+        Assert.Contains(aside, Assert.Single(log.Lines).Message);
+    }
+
     [Theory]
     [InlineData("folder is a file")]
     [InlineData("file is a folder")]

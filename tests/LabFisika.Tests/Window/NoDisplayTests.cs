@@ -3,6 +3,7 @@ using LabFisika.Tests.Hosting;
 
 namespace LabFisika.Tests.Window;
 
+[Trait("Category", "Window")]
 public class NoDisplayTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using LabFisika.Tests.Hosting;
 namespace LabFisika.Tests.Window;
 
 /// <summary>Every scene of the repository drawn in the window: the picture has panels, text and shading, not a blank.</summary>
+[Trait("Category", "Window")]
 public sealed class SceneScreenshotTests : IDisposable
 {
     public const string ShotFolder = "/tmp/labfisika-shots";
@@ -36,6 +37,7 @@ public sealed class SceneScreenshotTests : IDisposable
 }
 
 /// <summary>Full screen on a display larger than the window: the borderless window covers the whole monitor.</summary>
+[Trait("Category", "Window")]
 public sealed class FullScreenTests : IDisposable
 {
     readonly XvfbSession _x = XvfbSession.Start(1600, 900);

@@ -4,6 +4,7 @@ using Newtonsoft.Json.Linq;
 namespace LabFisika.Tests.Window;
 
 /// <summary>The real app in a real window on a virtual display, driven by real X pointer events.</summary>
+[Trait("Category", "Window")]
 public sealed class WindowAppTests : IDisposable
 {
     const string Home = "^LabFisika — Beranda$";

@@ -1,5 +1,6 @@
 namespace LabFisika.Tests.Window;
 
+[Trait("Category", "Window")]
 public class XvfbSessionTests
 {
     [Fact]
