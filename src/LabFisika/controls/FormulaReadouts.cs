@@ -22,8 +22,8 @@ public abstract class QuotientReadout : Component
     public void HitungPerkalian()
     {
         // A zero divisor is left to show the culture's infinity or NaN text.
-        float a = LabelValues.ReadLenient(textA, CurrentCulture, 0f);
-        float b = LabelValues.ReadLenient(textB, CurrentCulture, 0f);
+        float a = LabelValues.ReadCurrent(textA, CurrentCulture, 0f);
+        float b = LabelValues.ReadCurrent(textB, CurrentCulture, 0f);
         LabelValues.WriteFixed(textHasil!, a / b, 2, CurrentCulture);
         prevA = textA!.Text ?? "";
         prevB = textB!.Text ?? "";
@@ -53,8 +53,8 @@ public sealed class PerkalianTextRealtime_AR : Component
     protected override void OnFrame()
     {
         if (textA is null || textB is null || textHasil is null) return;
-        float a = LabelValues.ReadLenient(textA, CurrentCulture, 0f);
-        float b = LabelValues.ReadLenient(textB, CurrentCulture, 0f);
+        float a = LabelValues.ReadCurrent(textA, CurrentCulture, 0f);
+        float b = LabelValues.ReadCurrent(textB, CurrentCulture, 0f);
         LabelValues.WriteFixed(textHasil, a * b, 2, CurrentCulture);
     }
 }
@@ -74,7 +74,7 @@ public sealed class TekananHidrostatisCalculator_TH : Component
     [Description("Output Tekanan (P) dalam Pascal")]
     public TextLabel? tekananText;
 
-    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadLenient(teks, CurrentCulture, 0f);
+    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
 
     protected override void OnFrame()
     {
@@ -94,7 +94,7 @@ public sealed class TekananTotal_TH : Component
     [Description("Output Tekanan Total (Ptotal) dalam Pascal")]
     public TextLabel? tekananTotalText;
 
-    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadLenient(teks, CurrentCulture, 0f);
+    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
 
     protected override void OnFrame() =>
         LabelValues.WriteFixed(tekananTotalText!, AmbilFloat(tekananHidrostatikText) + 101000f, 0, CurrentCulture);
@@ -112,7 +112,7 @@ public sealed class KapilaritasPerubahanNilaiA_KP : Component
     [Description("Output Tinggi Kapiler (meter)")]
     public TextLabel? hasilText;
 
-    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadLenient(teks, CurrentCulture, 0f);
+    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
 
     protected override void OnFrame()
     {
@@ -127,7 +127,7 @@ public sealed class KapilaritasPerubahanNilaiA_KP : Component
             return;
         }
         float h = gamma * 200000f * MathF.Cos(theta * 0.017453292f) / (rho * g * r);
-        LabelValues.WriteFixed(hasilText!, h, 6, CurrentCulture, " m");
+        LabelValues.WriteFixed(hasilText!, h, 6, CurrentCulture, suffix: " m");
     }
 }
 
@@ -140,66 +140,13 @@ public sealed class HitungGayaGesek_NEWTON : Component
     [Description("Output gaya gesek")]
     public TextLabel? gayaGesekText;
 
-    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadLenient(teks, CurrentCulture, 0f);
+    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
 
     protected override void OnFrame()
     {
         float mu = AmbilFloat(koefGesekText);
         float m = AmbilFloat(massaText);
-        LabelValues.WriteFixed(gayaGesekText!, mu * 9.8f * m, 2, CurrentCulture);
-    }
-}
-
-/// <summary>
-/// Acceleration under a pull against friction, a = (F − μ·m·g) / m. Inputs read the same with a decimal
-/// comma or point on any device; unchanged inputs are neither recomputed nor rewritten.
-/// </summary>
-public sealed class PercepatanGaya_NEWTON : Component
-{
-    public TextLabel? forceText;
-    public TextLabel? massText;
-    public TextLabel? muText;
-
-    [Description("Output Hasil")]
-    public TextLabel? resultText;
-
-    private const float g = 9.8f;
-    private float lastF;
-    private float lastM;
-    private float lastU;
-    private string lastResult = "";
-
-    public bool TryParseFloatInvariant(string? s, out float result) => NumberText.TryReadCommaTolerant(s, out result);
-
-    protected override void OnFrame()
-    {
-        if (forceText is null || massText is null || muText is null || resultText is null) return;
-
-        if (!TryParseFloatInvariant(forceText.Text, out float f)
-            || !TryParseFloatInvariant(massText.Text, out float m)
-            || !TryParseFloatInvariant(muText.Text, out float u)
-            || m <= 0f)
-        {
-            resultText.Text = "0.0000";
-            // Forget the last inputs (m is never 0 when valid), so the next valid ones are always written.
-            lastF = lastM = lastU = 0f;
-            lastResult = "";
-            return;
-        }
-
-        if (f == lastF && m == lastM && u == lastU) return;
-
-        float a = (f + m * u * -g) / m;
-        Span<char> buf = stackalloc char[64];
-        bool formatted = NumberText.TryFormat(a, 4, CurrentCulture, buf, out int n);
-        if (!formatted || !buf[..n].SequenceEqual(lastResult))
-        {
-            lastResult = formatted ? buf[..n].ToString() : NumberText.FormatFixed(a, 4, CurrentCulture);
-            resultText.Text = lastResult;
-        }
-        lastF = f;
-        lastM = m;
-        lastU = u;
+        LabelValues.WriteFixed(gayaGesekText!, mu * PhysicalConstants.Gravity * m, 2, CurrentCulture);
     }
 }
 
@@ -271,7 +218,7 @@ public sealed class SkalaZDariText_NEWTON : Component
     public float maxZ = 10f;
 
     /// <summary>The label's value, or 1 (scale unchanged in size) when there is none.</summary>
-    public float AmbilFloatDariText(TextLabel? teks) => LabelValues.ReadLenient(teks, CurrentCulture, 1f);
+    public float AmbilFloatDariText(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 1f);
 
     protected override void OnFrame()
     {

@@ -42,7 +42,7 @@ public abstract class ToggleMover : Component
         if (speedText is null) return;
         // The speed readout writes "4.000" or "4,000" by the device; "4.000" read as the current culture on an
         // Indonesian device would be four thousand, so the invariant form wins and the culture's form is the fallback.
-        speed = MotionLabels.ReadInvariantThenCurrent(speedText, CurrentCulture);
+        speed = LabelValues.ReadInvariantThenCurrent(speedText, CurrentCulture);
     }
 
     protected override void OnStarted()
@@ -119,14 +119,14 @@ public sealed class SimpleSpeedFromAcceleration_GLBB : TimedMotion
     protected override void OnFrame()
     {
         if (v0Text is null || accelerationText is null || timeText is null) return;
-        v0 = MotionLabels.ReadQuantity(v0Text);
-        a = MotionLabels.ReadQuantity(accelerationText);
-        t = MotionLabels.ReadInvariant(timeText);
+        v0 = LabelValues.ReadQuantity(v0Text);
+        a = LabelValues.ReadQuantity(accelerationText);
+        t = LabelValues.ReadInvariant(timeText);
         Read(t, v0, a);
         StateAt(t, out x, out v);
         // Device culture like every other number on screen; the movers that read the speed back accept both forms.
         var culture = CurrentCulture;
-        if (positionText is not null) MotionLabels.WriteFixed(positionText, x, 3, culture);
-        if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, 3, culture);
+        if (positionText is not null) LabelValues.WriteFixed(positionText, x, 3, culture);
+        if (velocityText is not null) LabelValues.WriteFixed(velocityText, v, 3, culture);
     }
 }

@@ -23,7 +23,7 @@ public sealed class PositionDistanceSimple_GJB : Component
             return;
         }
         distance = Vector3.Distance(Object.Position, titikReferensi.Position);
-        if (distanceText is not null) MotionLabels.WriteFixed(distanceText, distance, 2, CurrentCulture);
+        if (distanceText is not null) LabelValues.WriteFixed(distanceText, distance, 2, CurrentCulture);
         else Log.Info("Jarak dari titik nol: " + NumberText.FormatFixed(distance, 2, CurrentCulture));
     }
 }
@@ -45,9 +45,9 @@ public sealed class PositionDistanceSimple_GLBB : Component
     protected override void OnFrame()
     {
         if (accelerationText is null || timeText is null) return;
-        acceleration = MotionLabels.ReadQuantity(accelerationText);
-        timeValue = MotionLabels.ReadInvariant(timeText);
+        acceleration = LabelValues.ReadQuantity(accelerationText);
+        timeValue = LabelValues.ReadInvariant(timeText);
         positionX = acceleration * 0.5f * (timeValue * timeValue);
-        if (positionText is not null) MotionLabels.WriteFixed(positionText, positionX, 2, CurrentCulture);
+        if (positionText is not null) LabelValues.WriteFixed(positionText, positionX, 2, CurrentCulture);
     }
 }

@@ -1,3 +1,4 @@
+using LabFisika.Core;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
 
@@ -9,7 +10,7 @@ namespace LabFisika.Motion;
 /// </summary>
 public abstract class FreeFallController : TimedMotion
 {
-    private const float g = 9.8f;
+    private const float g = PhysicalConstants.Gravity;
     private const string SpeedAtRest = "0.000";
 
     [Description("Input dari UI")]
@@ -84,8 +85,8 @@ public abstract class FreeFallController : TimedMotion
     public void UpdateStartPosition()
     {
         if (projectile is null || ground is null) return;
-        MotionLabels.PlaceAbove(projectile, ground, startHeight);
-        if (positionText is not null) MotionLabels.WriteFixed(positionText, startHeight, Decimals, CurrentCulture);
+        MotionPlacement.PlaceAbove(projectile, ground, startHeight);
+        if (positionText is not null) LabelValues.WriteFixed(positionText, startHeight, Decimals, CurrentCulture);
         if (velocityText is not null) velocityText.Text = SpeedAtRest;
         if (statusText is not null) statusText.Text = "Siap dijatuhkan dari ketinggian";
         WriteRestExtras();
@@ -102,8 +103,8 @@ public abstract class FreeFallController : TimedMotion
     protected override void OnFrame()
     {
         if (v0Text is null || timeText is null || projectile is null || ground is null) return;
-        v0 = MotionLabels.ReadQuantity(v0Text);
-        t = MotionLabels.ReadInvariant(timeText);
+        v0 = LabelValues.ReadQuantity(v0Text);
+        t = LabelValues.ReadInvariant(timeText);
         Read(t, v0, startHeight);
 
         y = startHeight - (v0 * t + t * t * (g * 0.5f));
@@ -114,11 +115,11 @@ public abstract class FreeFallController : TimedMotion
             y = 0f;
             v = 0f;
         }
-        MotionLabels.PlaceAbove(projectile, ground, y);
+        MotionPlacement.PlaceAbove(projectile, ground, y);
 
         var culture = CurrentCulture;
-        if (positionText is not null) MotionLabels.WriteFixed(positionText, y, Decimals, culture, suffix: MovingHeightSuffix);
-        if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, Decimals, culture, suffix: MovingSpeedSuffix);
+        if (positionText is not null) LabelValues.WriteFixed(positionText, y, Decimals, culture, suffix: MovingHeightSuffix);
+        if (velocityText is not null) LabelValues.WriteFixed(velocityText, v, Decimals, culture, suffix: MovingSpeedSuffix);
         if (statusText is not null) statusText.Text = onGround ? "Sudah menyentuh tanah" : "Bola jatuh ke bawah";
         WriteImpactData(v0, startHeight);
     }

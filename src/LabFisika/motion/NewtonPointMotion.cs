@@ -44,7 +44,7 @@ public abstract class NewtonPointRun : Component
     private protected abstract void Advance(float dt);
 
     /// <summary>Current-culture reading of a label; an unset label or a bad text gives 0.</summary>
-    public float AmbilFloat(TextLabel? teks) => MotionLabels.ReadCurrent(teks, CurrentCulture, 0f);
+    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
 
     public void ResetSimulasi()
     {
@@ -91,8 +91,8 @@ public abstract class NewtonPointRun : Component
     private protected void WriteOutputs(float speed, float time, int decimals)
     {
         var culture = CurrentCulture;
-        MotionLabels.WriteFixed(kecepatanSekarangText!, speed, decimals, culture);
-        MotionLabels.WriteFixed(waktuText!, time, decimals, culture);
+        LabelValues.WriteFixed(kecepatanSekarangText!, speed, decimals, culture);
+        LabelValues.WriteFixed(waktuText!, time, decimals, culture);
     }
 
     private protected void StopRun() => toggleMulai!.IsOn = false;
@@ -266,10 +266,10 @@ public abstract class ConstantThenBrakingRun : NewtonPointRun
             // A negative a speeds the object up.
             v = v0 - a * waktuGLBB;
             if (v <= 0f) v = 0f;
-            MotionLabels.WriteFixed(waktuText!, waktuGLBB, 2, CurrentCulture);
+            LabelValues.WriteFixed(waktuText!, waktuGLBB, 2, CurrentCulture);
         }
         bool arrived = StepToward(pointB!, v, dt);
-        MotionLabels.WriteFixed(kecepatanSekarangText!, v, 2, CurrentCulture);
+        LabelValues.WriteFixed(kecepatanSekarangText!, v, 2, CurrentCulture);
         if (arrived) StopRun();
     }
 }

@@ -10,10 +10,10 @@ namespace LabFisika.Motion;
 /// <summary>The readouts that read their labels in the current culture.</summary>
 public abstract class NewtonForceReadout : Component
 {
-    private protected const float g = 9.8f;
+    private protected const float g = PhysicalConstants.Gravity;
 
     /// <summary>Current-culture reading of a label; an unset label or a bad text gives 0.</summary>
-    public float AmbilFloat(TextLabel? teks) => MotionLabels.ReadCurrent(teks, CurrentCulture, 0f);
+    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
 }
 
 /// <summary>Final speed after a fixed time: v = ((F − μ·m·g) / m) · waktu, never negative.</summary>
@@ -41,7 +41,7 @@ public sealed class HitungKecepatanObjekHukumNewton_NEWTON : NewtonForceReadout
         }
         float v = (f - mu * m * g) / m * waktu;
         if (v <= 0f) v = 0f;
-        MotionLabels.WriteFixed(kecepatanAkhirText!, v, 2, CurrentCulture);
+        LabelValues.WriteFixed(kecepatanAkhirText!, v, 2, CurrentCulture);
     }
 }
 
@@ -73,7 +73,7 @@ public sealed class HitungKecepatanObjekHukumNewtont_NEWTON : NewtonForceReadout
             waktuText!.Text = "0.00";
             return;
         }
-        MotionLabels.WriteFixed(waktuText!, v / acceleration, 5, CurrentCulture);
+        LabelValues.WriteFixed(waktuText!, v / acceleration, 5, CurrentCulture);
     }
 }
 
@@ -83,7 +83,7 @@ public sealed class HitungKecepatanObjekHukumNewtont_NEWTON : NewtonForceReadout
 /// </summary>
 public abstract class RealtimeNewtonReadout : Component
 {
-    private protected const float g = 9.8f;
+    private protected const float g = PhysicalConstants.Gravity;
     private const string ZeroText = "0.0000";
 
     public TextLabel? forceText;
@@ -97,7 +97,9 @@ public abstract class RealtimeNewtonReadout : Component
     private string lastResult = "";
 
     /// <summary>The fourth input label (time or initial speed).</summary>
+    /// <summary>The fourth input label (time or initial speed); null for a readout of the three alone.</summary>
     private protected abstract TextLabel? FourthInput { get; }
+    private protected virtual bool HasFourthInput => true;
     private protected abstract TextLabel? Output { get; }
     /// <summary>False sends the readout to "0.0000".</summary>
     private protected abstract bool IsValid(float f, float mu, float m, float fourth);
@@ -110,12 +112,14 @@ public abstract class RealtimeNewtonReadout : Component
     {
         var fourthText = FourthInput;
         var output = Output;
-        if (forceText is null || muText is null || massText is null || fourthText is null || output is null) return;
+        if (forceText is null || muText is null || massText is null || output is null) return;
+        if (HasFourthInput && fourthText is null) return;
 
+        float fourth = 0f;
         if (!TryParseFloatInvariant(forceText.Text, out float f)
             || !TryParseFloatInvariant(muText.Text, out float mu)
             || !TryParseFloatInvariant(massText.Text, out float m)
-            || !TryParseFloatInvariant(fourthText.Text, out float fourth)
+            || (HasFourthInput && !TryParseFloatInvariant(fourthText!.Text, out fourth))
             || !IsValid(f, mu, m, fourth))
         {
             ShowZero(output);
@@ -123,11 +127,12 @@ public abstract class RealtimeNewtonReadout : Component
         }
         if (f == lastF && mu == lastU && m == lastM && fourth == lastFourth) return;
 
+        float result = Compute(f, mu, m, fourth);
         Span<char> text = stackalloc char[64];
-        NumberText.TryFormat(Compute(f, mu, m, fourth), 4, CurrentCulture, text, out int n);
-        if (!lastResult.AsSpan().SequenceEqual(text[..n]))
+        bool formatted = NumberText.TryFormat(result, 4, CurrentCulture, text, out int n);
+        if (!formatted || !lastResult.AsSpan().SequenceEqual(text[..n]))
         {
-            lastResult = text[..n].ToString();
+            lastResult = formatted ? text[..n].ToString() : NumberText.FormatFixed(result, 4, CurrentCulture);
             output.Text = lastResult;
         }
         lastF = f;
@@ -139,10 +144,23 @@ public abstract class RealtimeNewtonReadout : Component
     private void ShowZero(TextLabel output)
     {
         output.Text = ZeroText;
-        // Forgotten, so the next valid inputs are computed and written again.
+        // Forgotten, so the next valid inputs are computed and written again (m is never 0 when valid).
         lastF = lastU = lastM = lastFourth = 0f;
         lastResult = "";
     }
+}
+
+/// <summary>Acceleration a = (F − μ·m·g) / m, negative when friction outweighs the push.</summary>
+public sealed class PercepatanGaya_NEWTON : RealtimeNewtonReadout
+{
+    [Description("Output Hasil")]
+    public TextLabel? resultText;
+
+    private protected override TextLabel? FourthInput => null;
+    private protected override bool HasFourthInput => false;
+    private protected override TextLabel? Output => resultText;
+    private protected override bool IsValid(float f, float mu, float m, float unused) => m > 0f;
+    private protected override float Compute(float f, float mu, float m, float unused) => (f + m * mu * -g) / m;
 }
 
 /// <summary>(F − μ·m·g) / t.</summary>

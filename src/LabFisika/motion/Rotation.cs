@@ -1,4 +1,5 @@
 using System.Numerics;
+using LabFisika.Core;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
 
@@ -26,11 +27,11 @@ public abstract class WheelSpinner : Component
     protected override void OnFrame()
     {
         var culture = CurrentCulture;
-        float omega = MotionLabels.ReadCurrent(kecepatanRadialText, culture, kecepatanRadial);
-        float r = MotionLabels.ReadCurrent(jariJariText, culture, jariJari);
+        float omega = LabelValues.ReadCurrent(kecepatanRadialText, culture, kecepatanRadial);
+        float r = LabelValues.ReadCurrent(jariJariText, culture, jariJari);
         float v = omega * r;
-        MotionLabels.RotateAboutOwnAxis(Object, sumbuRotasi, omega * 57.29578f * Time.DeltaTime);
-        if (kecepatanLinearText is not null) MotionLabels.WriteFixed(kecepatanLinearText, v, 0, culture);
+        MotionPlacement.RotateAboutOwnAxis(Object, sumbuRotasi, omega * 57.29578f * Time.DeltaTime);
+        if (kecepatanLinearText is not null) LabelValues.WriteFixed(kecepatanLinearText, v, 0, culture);
     }
 }
 
@@ -58,11 +59,11 @@ public sealed class RotasiKelilingDanSendiriKecepatanRadial_GMB : Component
     protected override void OnFrame()
     {
         var culture = CurrentCulture;
-        float v = MotionLabels.ReadCurrent(kecepatanLinearText, culture, kecepatanLinear);
-        float r = MotionLabels.ReadCurrent(jariJariText, culture, jariJari);
+        float v = LabelValues.ReadCurrent(kecepatanLinearText, culture, kecepatanLinear);
+        float r = LabelValues.ReadCurrent(jariJariText, culture, jariJari);
         float omega = r > 0f ? v / r : 0f;
-        MotionLabels.RotateAboutOwnAxis(Object, sumbuRotasi, omega * 57.29578f * Time.DeltaTime);
-        if (kecepatanRadialText is not null) MotionLabels.WriteFixed(kecepatanRadialText, omega, 2, culture);
+        MotionPlacement.RotateAboutOwnAxis(Object, sumbuRotasi, omega * 57.29578f * Time.DeltaTime);
+        if (kecepatanRadialText is not null) LabelValues.WriteFixed(kecepatanRadialText, omega, 2, culture);
     }
 }
 
@@ -89,5 +90,5 @@ public sealed class PutarObjek : Component
     public Vector3 sumbuRotasi = new(0f, 1f, 0f);
 
     protected override void OnFrame() =>
-        MotionLabels.RotateAboutOwnAxis(Object, sumbuRotasi, kecepatanPutar * Time.DeltaTime);
+        MotionPlacement.RotateAboutOwnAxis(Object, sumbuRotasi, kecepatanPutar * Time.DeltaTime);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using LabFisika.Core;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
 
@@ -10,7 +11,7 @@ namespace LabFisika.Motion;
 /// </summary>
 public abstract class BallVerticalMotion : TimedMotion
 {
-    private const float g = -9.8f;
+    private const float g = -PhysicalConstants.Gravity;
 
     [Description("Input dari UI")]
     public TextLabel? v0Text;
@@ -57,8 +58,8 @@ public abstract class BallVerticalMotion : TimedMotion
     protected override void OnFrame()
     {
         if (v0Text is null || timeText is null || projectile is null) return;
-        v0 = MotionLabels.ReadQuantity(v0Text);
-        t = MotionLabels.ReadInvariant(timeText);
+        v0 = LabelValues.ReadQuantity(v0Text);
+        t = LabelValues.ReadInvariant(timeText);
         Read(t, v0);
 
         y = v0 * t + t * t * (g * 0.5f);
@@ -70,11 +71,11 @@ public abstract class BallVerticalMotion : TimedMotion
             v = 0f;
         }
         // The ground is required and not checked: a scene without one fails here.
-        MotionLabels.PlaceAbove(projectile, ground!, y);
+        MotionPlacement.PlaceAbove(projectile, ground!, y);
 
         var culture = CurrentCulture;
-        if (positionText is not null) MotionLabels.WriteFixed(positionText, y, 3, culture, PositionPrefix, " m");
-        if (velocityText is not null) MotionLabels.WriteFixed(velocityText, v, 3, culture, SpeedPrefix, " m/s");
+        if (positionText is not null) LabelValues.WriteFixed(positionText, y, 3, culture, PositionPrefix, " m");
+        if (velocityText is not null) LabelValues.WriteFixed(velocityText, v, 3, culture, SpeedPrefix, " m/s");
         if (statusText is not null) statusText.Text = Status(y, v, t);
         WriteThrowData(v0);
     }
