@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using LabFisika.Controls;
 using LabFisika.Engine;
+using LabFisika.Fluids;
 using LabFisika.Motion;
 
 namespace LabFisika.Bench;

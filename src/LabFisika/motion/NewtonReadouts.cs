@@ -214,3 +214,48 @@ public sealed class TriggerShowObject_NEWTON : Component
         Log.Info("Objek C disembunyikan lagi (Reset).");
     }
 }
+
+/// <summary>Friction force f = μ·g·m.</summary>
+public sealed class HitungGayaGesek_NEWTON : Component
+{
+    public TextLabel? koefGesekText;
+    public TextLabel? massaText;
+
+    [Description("Output gaya gesek")]
+    public TextLabel? gayaGesekText;
+
+    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
+
+    protected override void OnFrame()
+    {
+        float mu = AmbilFloat(koefGesekText);
+        float m = AmbilFloat(massaText);
+        LabelValues.WriteFixed(gayaGesekText!, mu * PhysicalConstants.Gravity * m, 2, CurrentCulture);
+    }
+}
+
+/// <summary>Sets the z scale of an object from a label, within [minZ, maxZ].</summary>
+public sealed class SkalaZDariText_NEWTON : Component
+{
+    [Description("Objek yang akan diubah skalanya")]
+    public SceneObject? targetObject;
+
+    public TextLabel? nilaiText;
+
+    [Description("Batas minimum dan maksimum (opsional)")]
+    public float minZ = 0.1f;
+
+    [Description("Batas minimum dan maksimum (opsional)")]
+    public float maxZ = 10f;
+
+    /// <summary>The label's value, or 1 (scale unchanged in size) when there is none.</summary>
+    public float AmbilFloatDariText(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 1f);
+
+    protected override void OnFrame()
+    {
+        if (targetObject is null || nilaiText is null) return;
+        var scale = targetObject.LocalScale;
+        scale.Z = LabMath.Clamp(AmbilFloatDariText(nilaiText), minZ, maxZ);
+        targetObject.LocalScale = scale;
+    }
+}

@@ -1,5 +1,6 @@
 using LabFisika.Controls;
 using LabFisika.Engine;
+using LabFisika.Fluids;
 using LabFisika.Motion;
 
 namespace LabFisika.Tests.Controls;
