@@ -11,12 +11,17 @@ namespace LabFisika.Shell;
 public sealed class ViewportFromRect : Component
 {
     public SceneObject? area;
+    /// <summary>Degrees the view keeps across even when the area is narrow (portrait): the vertical field of
+    /// view widens instead of cutting the apparatus at the sides. 0 keeps the camera's own field of view.</summary>
+    public float minHorizontalFov;
 
     private Camera? camera;
+    private float baseFov;
 
     protected override void OnStarted()
     {
         camera = GetComponent<Camera>();
+        if (camera is not null) baseFov = camera.fieldOfView;
         Fit();
     }
 
@@ -30,8 +35,16 @@ public sealed class ViewportFromRect : Component
         var r = UiRect.ScreenRectOf(area);
         if (r.Width <= 0 || r.Height <= 0) return;
         var fit = new Vector4(r.X / w, r.Y / h, r.Width / w, r.Height / h);
-        if (fit == camera.viewport) return;
+        float fov = baseFov;
+        if (minHorizontalFov > 0f)
+        {
+            float aspect = r.Width / r.Height;
+            float needed = 2f * MathF.Atan(MathF.Tan(minHorizontalFov * MathF.PI / 360f) / aspect) * 180f / MathF.PI;
+            fov = Math.Clamp(Math.Max(baseFov, needed), 1f, 120f);
+        }
+        if (fit == camera.viewport && fov == camera.fieldOfView) return;
         camera.viewport = fit;
+        camera.fieldOfView = fov;
         Scene.MarkChanged();
     }
 }
