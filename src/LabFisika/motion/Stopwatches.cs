@@ -106,6 +106,9 @@ public sealed class StopwatchDisplay1_GMB : Component
     private float elapsed;
     private bool running;
 
+    /// <summary>Whether time accumulates now (for a running indicator).</summary>
+    public bool IsRunning => running;
+
     public void StartStopwatch() => running = true;
 
     public void PauseStopwatch() => running = false;

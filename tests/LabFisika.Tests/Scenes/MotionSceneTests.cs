@@ -106,7 +106,9 @@ public class MotionSceneTests
             wait 0.4
             """);
         var constant = Dump(dir, "constant.json");
-        Assert.Equal("0.00", Text(constant, Lanes + "Lintasan3/Waktu"));
+        // The lane's own phase clock reads 0.00 until braking starts; the lane shows the run time.
+        Assert.Equal("0.00", Text(constant, Lanes + "Lintasan3/SumberT"));
+        Assert.Equal("2.52", Text(constant, Lanes + "Lintasan3/Waktu")); // 2.5 s + the click's own frame
         Assert.Equal("2.00", Text(constant, Lanes + "Lintasan3/Kecepatan"));
         Assert.True(IsOn(Dump(dir, "before.json"), Lanes + "Lintasan3/Mulai"));
         Assert.False(IsOn(after, Lanes + "Lintasan3/Mulai"));
@@ -122,7 +124,7 @@ public class MotionSceneTests
             click {Lanes}Lintasan2/Mulai
             wait 3.5
             dump run.json
-            click {Lanes}Reset
+            click {Left}Reset
             """);
         var run = Dump(dir, "run.json");
         Assert.True((bool)Find(run, "Finis/Bendera")!["active"]!);
@@ -136,7 +138,55 @@ public class MotionSceneTests
             Assert.False(IsOn(after, $"{Lanes}Lintasan{lane}/Mulai"));
         }
         Assert.Equal("0.00", Text(after, Lanes + "Lintasan1/Kecepatan"));
-        Assert.Equal("0.000", Text(after, Lanes + "Lintasan2/Waktu"));
+        Assert.Equal("0.000", Text(after, Lanes + "Lintasan2/SumberT"));
+        Assert.Equal("0.00", Text(after, Lanes + "Lintasan2/Waktu"));
+    }
+
+    [Theory]
+    [InlineData("", "", "Balok bergerak: gaya dorong F lebih besar dari gaya gesek μ·m·g.")]
+    // μ 0.2 → 0.45: f = 0.45 · 5 kg · 9.8 = 22.05 N, more than the push of 20 N.
+    [InlineData("", "Mu/Tambah*5", "Balok tetap diam: gaya dorong F tidak melebihi gaya gesek μ·m·g.")]
+    [InlineData("id-ID", "Mu/Tambah*5", "Balok tetap diam: gaya dorong F tidak melebihi gaya gesek μ·m·g.")]
+    // Then a push of 40 N beats the 22.05 N again.
+    [InlineData("", "Mu/Tambah*5|Gaya/Tambah*1", "Balok bergerak: gaya dorong F lebih besar dari gaya gesek μ·m·g.")]
+    public void StatusLineSaysWhetherThePushMovesTheBlock(string culture, string presses, string expected)
+    {
+        var clicks = string.Concat(presses.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(p =>
+        {
+            var (path, times) = (p[..p.IndexOf('*')], int.Parse(p[(p.IndexOf('*') + 1)..]));
+            return string.Concat(Enumerable.Repeat($"click {Left}{path}\n", times));
+        }));
+        var (_, dump) = Run("HukumNewton", $"frames 2\n{clicks}click {Lanes}Lintasan1/Mulai\nwait 1\n", culture);
+        Assert.Equal(expected, Text(dump, Right + "Keadaan/Nilai"));
+        // The picture agrees: an accelerating lane does not leave A while friction wins.
+        bool atRest = expected.StartsWith("Balok tetap diam");
+        float x = Position(dump, "Lintasan1/Balok")[0];
+        if (atRest) Assert.Equal(0f, x);
+        else Assert.True(x > 1f, $"block at x = {x}");
+    }
+
+    [Fact]
+    public void LaneClocksNeverRunBackwardsDuringARun()
+    {
+        // Lane 1 reaches B after about 1.6 s, where its own leg clock starts again from zero; lanes 3 and 4
+        // switch from their constant phase to braking. The time a learner reads counts the whole run.
+        const int samples = 24;
+        var script = new System.Text.StringBuilder("frames 2\n");
+        foreach (int lane in new[] { 1, 2, 3, 4 }) script.Append($"click {Lanes}Lintasan{lane}/Mulai\n");
+        for (int i = 0; i < samples; i++) script.Append($"wait 0.25\ndump s{i}.json\n");
+        var (dir, _) = Run("HukumNewton", script.ToString());
+        var dumps = Enumerable.Range(0, samples).Select(i => Dump(dir, $"s{i}.json")).ToArray();
+        float Read(JObject d, string path) => float.Parse(Text(d, path)!, CultureInfo.InvariantCulture);
+        foreach (int lane in new[] { 1, 2, 3, 4 })
+        {
+            var shown = dumps.Select(d => Read(d, $"{Lanes}Lintasan{lane}/Waktu")).ToArray();
+            for (int i = 1; i < samples; i++)
+                Assert.True(shown[i] >= shown[i - 1], $"lane {lane}: {shown[i - 1]} then {shown[i]}");
+            Assert.True(shown[3] >= 0.99f, $"lane {lane} did not run: {shown[3]}");
+        }
+        // The sampling did cover lane 1's leg change: its own clock went back while the shown time did not.
+        var leg = dumps.Select(d => Read(d, Lanes + "Lintasan1/SumberT")).ToArray();
+        Assert.Contains(Enumerable.Range(1, samples - 1), i => leg[i] < leg[i - 1]);
     }
 
     // Each case: scene, what to click before waiting, the reset button, then "path=text" and "path@x,y,z" expectations.
