@@ -16,14 +16,21 @@ public sealed class WorldAnchor : Component
     /// <summary>A fixed shift on screen after projecting, in canvas units (+x right, +y down).</summary>
     public Vector2 screenOffset;
 
+    /// <summary>Hides the label (and what it holds) while its point is outside the 3D view, so it never
+    /// peeks out from under a side panel.</summary>
+    public bool hideOutsideView = true;
+
     /// <summary>False while the point is behind the camera or outside its view.</summary>
     public bool OnScreen { get; private set; }
 
     private Canvas? canvas;
+    private readonly List<UiGraphic> graphics = new();
+    private bool shown = true;
 
     protected internal override void OnStarted()
     {
         canvas = Object.GetComponentInParent<Canvas>();
+        Object.GetComponentsInChildren(graphics);
         Place();
     }
 
@@ -37,8 +44,16 @@ public sealed class WorldAnchor : Component
         var p = camera.WorldToScreenPoint(world);
         var view = camera.ViewportRect;
         OnScreen = p.Z > 0 && view.Contains(new Vector2(p.X, p.Y));
+        Show(OnScreen || !hideOutsideView);
         if (p.Z <= 0) return;
         float scale = canvas?.ScaleFactor ?? 1f;
         UiRect.PlacePivotAt(Object, new Vector2(p.X, p.Y) + screenOffset * scale, scale);
+    }
+
+    private void Show(bool value)
+    {
+        if (value == shown) return;
+        shown = value;
+        foreach (var g in graphics) g.Enabled = value;
     }
 }

@@ -43,4 +43,29 @@ public class WorldAnchorTests
         Assert.InRange(centre.X - expected.X, -0.5f, 0.5f);
         Assert.InRange(centre.Y - expected.Y, -0.5f, 0.5f);
     }
+
+    [Fact]
+    public void A_label_whose_point_leaves_the_view_is_hidden_until_it_comes_back()
+    {
+        using var lab = new TestLab();
+        var cam = lab.Obj("Kamera");
+        cam.LocalPosition = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().viewport = new Vector4(0.25f, 0f, 0.5f, 1f);
+        var mark = lab.Obj("Tanda");
+        var canvasObj = lab.UiObj("Canvas");
+        canvasObj.Rect!.AnchorMax = Vector2.One;
+        canvasObj.AddComponent<Canvas>();
+        var label = lab.Label("Angka", "10 m", canvasObj);
+        label.Object.AddComponent<WorldAnchor>().target = mark;
+        lab.Step();
+        Assert.True(label.Enabled);
+
+        mark.LocalPosition = new Vector3(40, 0, 0);   // far to the right, under the right panel
+        lab.Step();
+        Assert.False(label.Enabled);
+
+        mark.LocalPosition = Vector3.Zero;
+        lab.Step();
+        Assert.True(label.Enabled);
+    }
 }
