@@ -2,10 +2,10 @@ using System.Globalization;
 
 namespace LabFisika.Desktop;
 
-public enum LaunchMode { Window, Headless, Check, Help }
+public enum LaunchMode { Window, Headless, Check, Help, Fuzz, Soak }
 
 /// <summary>What the command line asked for.</summary>
-public sealed class LaunchOptions
+public sealed partial class LaunchOptions
 {
     public LaunchMode Mode { get; set; } = LaunchMode.Window;
     public string Scene { get; set; } = "Beranda";
@@ -29,6 +29,9 @@ public sealed class LaunchOptions
           LabFisika.Desktop run --scene NAMA|FILE --headless [--frames N] [--dt DETIK]
                                 [--culture NAMA] [--script FILE] [--dump FILE] [--scenes FOLDER]
           LabFisika.Desktop check [FILE…]                     periksa file scene (bawaan: semua di scenes/)
+          LabFisika.Desktop fuzz [--scene NAMA|all] [--events N] [--seed S] [--culture NAMA|all]
+                                [--replay SEED:INDEX] [--scenes FOLDER]
+          LabFisika.Desktop soak [--scene NAMA] [--frames N] [--press PATH]… [--watch PATH]… [--culture NAMA]
         """;
 
     /// <summary>Parses the arguments; a bad one gives a one-line reason.</summary>
@@ -52,6 +55,9 @@ public sealed class LaunchOptions
             case "run":
                 i = 1;
                 break;
+            case "fuzz":
+            case "soak":
+                return ParseLongRun(args, o, out error);
             case "--help": case "-h": case "help":
                 o.Mode = LaunchMode.Help;
                 return o;

@@ -20,6 +20,10 @@ public static class Program
                 return 0;
             case LaunchMode.Check:
                 return Check(options);
+            case LaunchMode.Fuzz:
+                return FuzzApp.Fuzz(options);
+            case LaunchMode.Soak:
+                return FuzzApp.Soak(options);
         }
         if (!Bootstrap.TryGetCulture(options.Culture, out var culture, out error))
         {
