@@ -32,10 +32,10 @@ public static class FuzzApp
                 foreach (var f in report.Findings)
                 {
                     Console.WriteLine("  " + f);
-                    if (f.IsDeterministic && options.ReplayIndex == null)
+                    if (f.IsDeterministic && !f.IsNote && options.ReplayIndex == null)
                         Console.WriteLine($"    replay: fuzz --scene {scene} --culture {(culture.Length == 0 ? "\"\"" : culture)} --replay {f.Seed}:{f.EventIndex}");
                 }
-                findings += report.Findings.Count;
+                findings += report.Faults.Count();
                 events += report.EventsThrown;
             }
         }

@@ -19,9 +19,13 @@ public sealed class FuzzFinding
     /// <summary>Timing and memory depend on the machine; the rest replays exactly.</summary>
     public bool IsDeterministic => Kind is not (FuzzFindingKind.SlowFrame or FuzzFindingKind.MemoryGrowth);
 
+    /// <summary>A readout showing "Infinity" or "NaN" is how the lab answers a division by zero (or a typed
+    /// number past the float range) on purpose, so it is noted rather than counted as a fault.</summary>
+    public bool IsNote => Kind == FuzzFindingKind.NonFiniteText;
+
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{Scene} seed {Seed} event {EventIndex} ({Event}): {KindWord(Kind)}: {Message}{(Count > 1 ? $" (×{Count})" : "")}");
+            $"{(IsNote ? "note: " : "")}{Scene} seed {Seed} event {EventIndex} ({Event}): {KindWord(Kind)}: {Message}{(Count > 1 ? $" (×{Count})" : "")}");
 
     public static string KindWord(FuzzFindingKind kind) => kind switch
     {
@@ -49,7 +53,9 @@ public sealed class FuzzReport
     public long ManagedBytesAtEnd { get; internal set; }
     public long ManagedGrowth => ManagedBytesAtEnd - ManagedBytesAtStart;
     public TimeSpan WallTime { get; internal set; }
+    /// <summary>Faults and notes, in the order first seen.</summary>
     public List<FuzzFinding> Findings { get; } = new();
+    public IEnumerable<FuzzFinding> Faults => Findings.Where(f => !f.IsNote);
     public Dictionary<string, int> EventCounts { get; } = new(StringComparer.Ordinal);
 
     public string Summary()
@@ -59,7 +65,7 @@ public sealed class FuzzReport
         sb.Append(inv, $"{Scene} [{(Culture.Length == 0 ? "invariant" : Culture)}] seed {Seed}: {EventsThrown} events ");
         sb.Append(inv, $"({EventsOnTarget} on a target), {Frames} frames, longest frame step {MaxFrameMilliseconds:0.0} ms, ");
         sb.Append(inv, $"managed memory {ManagedBytesAtStart / 1024.0 / 1024.0:0.0} → {ManagedBytesAtEnd / 1024.0 / 1024.0:0.0} MB, ");
-        sb.Append(inv, $"{WallTime.TotalSeconds:0.0} s, {Findings.Count} finding(s)");
+        sb.Append(inv, $"{WallTime.TotalSeconds:0.0} s, {Faults.Count()} finding(s), {Findings.Count - Faults.Count()} note(s)");
         return sb.ToString();
     }
 }

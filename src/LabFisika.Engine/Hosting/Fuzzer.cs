@@ -272,7 +272,7 @@ public sealed class Fuzzer
     private static bool Typed(Scene scene, string text)
     {
         foreach (var c in scene.AllComponents)
-            if (c is InputField f && !f.IsDestroyed && f.Text.Length > 0 && text.Contains(f.Text, StringComparison.Ordinal)) return true;
+            if (c is InputField f && !f.IsDestroyed && string.Equals(f.Text, text, StringComparison.Ordinal)) return true;
         return false;
     }
 
@@ -280,6 +280,8 @@ public sealed class Fuzzer
     {
         key = kind + "|" + key;
         if (byKey.TryGetValue(key, out var known)) { known.Count++; return; }
+        var live = runtime.Scene?.Name;
+        if (live != null && live != options.Scene) message = $"in {live}: {message}";
         var f = new FuzzFinding
         {
             Kind = kind, Scene = options.Scene, Seed = options.Seed, EventIndex = Math.Max(eventIndex, 0), Event = eventText, Message = message,
