@@ -26,7 +26,7 @@ public partial class SceneMutationTests(ITestOutputHelper output)
         var failures = new ConcurrentQueue<string>();
         int refused = 0, loaded = 0;
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, relative =>
+        OwnThreads.ForEach(files, relative =>
         {
             using var copy = new ScenesCopy();
             string original = File.ReadAllText(Path.Combine(ScenesFolder, relative));
@@ -43,9 +43,12 @@ public partial class SceneMutationTests(ITestOutputHelper output)
                 File.WriteAllText(target, text);
                 string label = $"{relative} mutant {seed} ({what})";
                 bool template = !ReferenceEquals(scene, null) && scene != Path.GetFileNameWithoutExtension(relative);
-                var outcome = Task.Run(() => Try(copy, target, scene, template));
-                if (!outcome.Wait(HangLimit)) { failures.Enqueue($"{label}: did not finish in {HangLimit.TotalSeconds:0} s"); return; }
-                var (problems, ok, error) = outcome.Result;
+                if (!OwnThreads.TryRun(() => Try(copy, target, scene, template), HangLimit, out var outcome))
+                {
+                    failures.Enqueue($"{label}: did not finish in {HangLimit.TotalSeconds:0} s");
+                    return;
+                }
+                var (problems, ok, error) = outcome;
                 if (error != null) failures.Enqueue($"{label}: {error}");
                 if (ok) Interlocked.Increment(ref loaded);
                 else if (problems.Count == 0) failures.Enqueue($"{label}: refused without a reason");

@@ -25,7 +25,7 @@ public class ShippedSceneFuzzTests(ITestOutputHelper output)
         var runs = scenes.SelectMany(s => Cultures.Select(c => (Scene: s, Culture: c))).Select((r, i) => (r.Scene, r.Culture, Seed: Seeds[i % Seeds.Length])).ToList();
         var reports = new ConcurrentBag<FuzzReport>();
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, run =>
+        OwnThreads.ForEach(runs, run =>
             reports.Add(FuzzRig.Run(new SceneLibrary(ScenesFolder), run.Scene, run.Culture, run.Seed, Events).Report));
         foreach (var r in reports.OrderBy(r => r.Scene).ThenBy(r => r.Culture)) output.WriteLine(r.Summary());
         output.WriteLine($"{reports.Sum(r => r.EventsThrown)} events in {wall.Elapsed.TotalSeconds:0.0} s");
