@@ -18,7 +18,7 @@ public sealed class SoakReport
 
 /// <summary>
 /// A long headless session: presses a few buttons (a stopwatch's start), then runs the scene on the fixed
-/// clock and samples memory and frame steps every minute of scene time.
+/// clock and samples memory (after a full collection) and frame steps every minute of scene time.
 /// </summary>
 public static class Soak
 {
@@ -48,7 +48,7 @@ public static class Soak
                 if (ms > max) max = ms;
                 report.Frames++;
                 if (++inMinute < perMinute && f + 1 < frames) continue;
-                report.Minutes.Add(new SoakMinute(report.Minutes.Count + 1, GC.GetTotalMemory(forceFullCollection: false),
+                report.Minutes.Add(new SoakMinute(report.Minutes.Count + 1, GC.GetTotalMemory(forceFullCollection: true),
                     Environment.WorkingSet, sum / inMinute, max, runtime.Log.Lines.Count));
                 sum = max = 0;
                 inMinute = 0;
