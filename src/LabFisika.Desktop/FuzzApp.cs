@@ -59,7 +59,9 @@ public static class FuzzApp
             Show("first minute", report.Minutes[0]);
             Show("last minute ", report.Minutes[^1]);
         }
-        foreach (var (path, text) in report.Texts) Console.WriteLine($"{path}: \"{text}\"");
+        // The soak's frames all ran after the presses, so a stopwatch started by them has run exactly this long.
+        foreach (var (path, text) in report.Texts)
+            Console.WriteLine(string.Create(inv, $"{path}: \"{text}\" after {report.Frames / 60.0:0.00} s of running"));
         foreach (var e in report.Errors) Console.WriteLine("error: " + e);
         return report.Errors.Count == 0 && report.Frames > 0 ? 0 : 1;
 
