@@ -4,11 +4,11 @@ namespace LabFisika.Tests.Fuzz;
 
 /// <summary>
 /// Long CPU-bound work on threads of its own: on pool threads it would starve the tests that wait on the
-/// pool (a local HTTP server) while it runs. Half the cores, so the rest of the suite keeps going too.
+/// pool (a local HTTP server) while it runs. All cores but one.
 /// </summary>
 public static class OwnThreads
 {
-    public static int Degree => Math.Max(2, Environment.ProcessorCount / 2);
+    public static int Degree => Math.Max(2, Environment.ProcessorCount - 1);
 
     public static void ForEach<T>(IEnumerable<T> items, Action<T> work)
     {

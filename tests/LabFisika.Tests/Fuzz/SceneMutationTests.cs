@@ -10,6 +10,7 @@ namespace LabFisika.Tests.Fuzz;
 /// Every shipped scene and template file, broken hundreds of ways: the checker and the loader finish, never
 /// throw, and each refusal names the file and the line. A mutant that still loads must also run.
 /// </summary>
+[Collection(LongRunsCollection.Name)]
 public partial class SceneMutationTests(ITestOutputHelper output)
 {
     private const int MutantsPerFile = 200;

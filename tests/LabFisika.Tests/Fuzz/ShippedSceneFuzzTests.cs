@@ -10,6 +10,7 @@ namespace LabFisika.Tests.Fuzz;
 /// exception, no error line, no non-finite transform. Timing and memory are left to the fuzz command,
 /// since parallel runs share one machine and one heap.
 /// </summary>
+[Collection(LongRunsCollection.Name)]
 public class ShippedSceneFuzzTests(ITestOutputHelper output)
 {
     private const int Events = 2000;
