@@ -2,10 +2,10 @@ using System.Globalization;
 
 namespace LabFisika.Desktop;
 
-public enum LaunchMode { Window, Headless, Check, Format, Components, Help }
+public enum LaunchMode { Window, Headless, Check, Format, Components, Help, Fuzz, Soak }
 
 /// <summary>What the command line asked for.</summary>
-public sealed class LaunchOptions
+public sealed partial class LaunchOptions
 {
     public LaunchMode Mode { get; set; } = LaunchMode.Window;
     public string Scene { get; set; } = "Beranda";
@@ -31,6 +31,9 @@ public sealed class LaunchOptions
           LabFisika.Desktop check [FILE…]                     periksa file scene (bawaan: semua di scenes/)
           LabFisika.Desktop format [FILE…]                    tulis ulang file scene dalam bentuk ringkas bakunya
           LabFisika.Desktop components [FILE]                 daftar semua komponen dan field-nya (Markdown)
+          LabFisika.Desktop fuzz [--scene NAMA|all] [--events N] [--seed S] [--culture NAMA|all]
+                                [--replay SEED:INDEX] [--scenes FOLDER]
+          LabFisika.Desktop soak [--scene NAMA] [--frames N] [--press PATH]… [--watch PATH]… [--culture NAMA]
         """;
 
     /// <summary>Parses the arguments; a bad one gives a one-line reason.</summary>
@@ -60,6 +63,9 @@ public sealed class LaunchOptions
             case "run":
                 i = 1;
                 break;
+            case "fuzz":
+            case "soak":
+                return ParseLongRun(args, o, out error);
             case "--help": case "-h": case "help":
                 o.Mode = LaunchMode.Help;
                 return o;

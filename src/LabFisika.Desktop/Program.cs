@@ -25,6 +25,10 @@ public static class Program
                 return Format(options);
             case LaunchMode.Components:
                 return Components(options.Dump);
+            case LaunchMode.Fuzz:
+                return FuzzApp.Fuzz(options);
+            case LaunchMode.Soak:
+                return FuzzApp.Soak(options);
         }
         if (!Bootstrap.TryGetCulture(options.Culture, out var culture, out error))
         {

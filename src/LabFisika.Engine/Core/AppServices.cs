@@ -68,4 +68,7 @@ public sealed class AppServices
     public void LoadScene(string name) => runtime.RequestScene(name);
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>The fuzzer starts the lab again after a learner quit it.</summary>
+    internal void CancelQuit() => QuitRequested = false;
 }

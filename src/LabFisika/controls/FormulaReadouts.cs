@@ -17,12 +17,14 @@ public sealed class GayaTerukur : Component
 
     protected override void OnFrame()
     {
-        // A text that does not parse keeps the last result; a zero distance is left to show infinity.
-        if (!NumberText.TryReadCurrent(Massa1!.Text, CurrentCulture, out float m1)
-            || !NumberText.TryReadCurrent(Massa2!.Text, CurrentCulture, out float m2)
-            || !NumberText.TryReadCurrent(Jarak!.Text, CurrentCulture, out float r)) return;
-        LabelValues.WriteFixed(hasilText!, m1 * m2 * 6.67f / (r * r), 2, CurrentCulture);
+        // A text that does not parse (or is past the float range) keeps the last result; a zero distance
+        // is left to show infinity. Worked in double, so huge masses over a huge distance give a number, not NaN.
+        if (!ReadFinite(Massa1!.Text, out float m1) || !ReadFinite(Massa2!.Text, out float m2) || !ReadFinite(Jarak!.Text, out float r)) return;
+        LabelValues.WriteFixed(hasilText!, (float)((double)m1 * m2 * 6.67f / ((double)r * r)), 2, CurrentCulture);
     }
+
+    private bool ReadFinite(string? text, out float value) =>
+        NumberText.TryReadCurrent(text, CurrentCulture, out value) && float.IsFinite(value);
 }
 
 /// <summary>Speed conversion w = v × 3600 / 10.</summary>
@@ -33,7 +35,8 @@ public sealed class KonversiKecepatan : Component
 
     protected override void OnFrame()
     {
-        if (NumberText.TryReadCurrent(Kecepatan!.Text, CurrentCulture, out float v))
+        // "1e39" reads as infinity: past the float range is no speed either.
+        if (NumberText.TryReadCurrent(Kecepatan!.Text, CurrentCulture, out float v) && float.IsFinite(v))
             LabelValues.WriteFixed(hasilText!, v * 3600f / 10f, 0, CurrentCulture);
         else
             hasilText!.Text = "Invalid Input";

@@ -214,6 +214,8 @@ public class ReadoutTests
     [InlineData("id-ID", "1e36", "∞")]    // 3.6e38 is past the largest float
     [InlineData("", "abc", "Invalid Input")]
     [InlineData("", "", "Invalid Input")]
+    [InlineData("", "1e39", "Invalid Input")]
+    [InlineData("id-ID", "-4e40", "Invalid Input")]
     public void SpeedConversion(string culture, string speed, string expected)
     {
         using var lab = new TestLab(culture);
@@ -239,6 +241,32 @@ public class ReadoutTests
         g.Jarak.Text = "0";
         lab.Step();
         Assert.Equal(infinite, g.hasilText.Text);
+    }
+
+    [Theory]
+    [InlineData("1e39", "2", "1")]          // a typed mass past the float range
+    [InlineData("2", "3", "-1e40")]
+    [InlineData("2", "Infinity", "1")]
+    public void MeasuredForceKeepsItsTextWhileAnInputIsPastTheFloatRange(string m1, string m2, string r)
+    {
+        using var lab = new TestLab("");
+        var g = lab.Obj("Gaya").AddComponent<GayaTerukur>();
+        (g.Massa1, g.Massa2, g.Jarak, g.hasilText) = (lab.Label("M1", "2"), lab.Label("M2", "3"), lab.Label("R", "2"), lab.Label("F"));
+        lab.Step();
+        (g.Massa1.Text, g.Massa2.Text, g.Jarak.Text) = (m1, m2, r);
+        lab.Step();
+        Assert.Equal("10.01", g.hasilText.Text);
+    }
+
+    [Fact]
+    public void MeasuredForceOfHugeMassesAtAHugeDistanceIsANumber()
+    {
+        using var lab = new TestLab("");
+        var g = lab.Obj("Gaya").AddComponent<GayaTerukur>();
+        // 1e30 × 1e30 × 6.67 / (1e20)² = 6.67e20: each product alone is past the float range.
+        (g.Massa1, g.Massa2, g.Jarak, g.hasilText) = (lab.Label("M1", "1e30"), lab.Label("M2", "1e30"), lab.Label("R", "1e20"), lab.Label("F"));
+        lab.Step();
+        Assert.StartsWith("6670000", g.hasilText.Text);
     }
 
     [Theory]
