@@ -31,19 +31,29 @@ public static class ScriptSession
                     Console.Error.WriteLine($"error: script '{options.Script}' not found");
                     return 1;
                 }
-                var runner = new ScriptRunner(driver, path => SceneDump.WriteFile(runtime, path));
+                var runner = new ScriptRunner(driver, path =>
+                {
+                    if (!SceneDump.TryWriteFile(runtime, path, out var error)) throw new ScriptException(error);
+                });
                 runner.Run(File.ReadAllText(options.Script), options.Script);
             }
             int frames = options.Frames ?? (options.Script == null ? 1 : 0);
             for (int i = 0; i < frames && !driver.ShouldStop; i++) driver.RunFrame();
-            if (options.Dump != null) SceneDump.WriteFile(runtime, options.Dump);
-            return 0;
+            return FinalDump(runtime, options) ? 0 : 1;
         }
         catch (ScriptException ex)
         {
             Console.Error.WriteLine($"error: {ex.Message}");
-            if (options.Dump != null) SceneDump.WriteFile(runtime, options.Dump);
+            FinalDump(runtime, options);
             return 1;
         }
+    }
+
+    /// <summary>Writes the <c>--dump</c> file if one was asked for; false (after one error line) when it cannot.</summary>
+    public static bool FinalDump(LabRuntime runtime, LaunchOptions options)
+    {
+        if (options.Dump == null || SceneDump.TryWriteFile(runtime, options.Dump, out var error)) return true;
+        Console.Error.WriteLine($"error: {error}");
+        return false;
     }
 }

@@ -84,8 +84,7 @@ public static class WindowApp
             if (options.Script == null && options.Frames == null)
             {
                 while (!driver.ShouldStop) driver.RunFrame();
-                if (options.Dump != null) SceneDump.WriteFile(runtime, options.Dump);
-                code = 0;
+                code = ScriptSession.FinalDump(runtime, options) ? 0 : 1;
             }
             else code = ScriptSession.Run(driver, options);
 

@@ -157,19 +157,9 @@ public sealed class WindowDriver : IFrameDriver
         var image = _renderer.Shown(Host.Runtime.Scene);
         try
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, full))
-            {
-                error = $"screenshot '{path}' could not be written (use a .png file name)";
-                return false;
-            }
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"screenshot '{path}' could not be written: {e.Message}";
+            if (OutputFile.TryWrite(path, temp => Raylib.ExportImage(image, temp), "use a .png file name", out var reason))
+                return true;
+            error = $"screenshot '{path}' could not be written: {reason}";
             return false;
         }
         finally { Raylib.UnloadImage(image); }

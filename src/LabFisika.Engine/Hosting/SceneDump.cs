@@ -5,12 +5,17 @@ namespace LabFisika.Engine;
 /// <summary>Writes the state of the running scene as JSON, for tests and for people debugging a scene.</summary>
 public static class SceneDump
 {
-    public static void WriteFile(LabRuntime runtime, string path)
+    /// <summary>Writes the dump whole (see <see cref="OutputFile"/>); false with a one-line reason when it cannot.</summary>
+    public static bool TryWriteFile(LabRuntime runtime, string path, out string error)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(full, ToJson(runtime));
+        string json = ToJson(runtime);
+        if (OutputFile.TryWrite(path, temp => { File.WriteAllText(temp, json); return true; }, "", out var reason))
+        {
+            error = "";
+            return true;
+        }
+        error = $"dump '{path}' could not be written: {reason}";
+        return false;
     }
 
     public static string ToJson(LabRuntime runtime)

@@ -320,10 +320,10 @@ public class ReadoutTests
         var a = Acceleration(lab, "20", "2", "0,1");
         lab.Step();
         Component[] readouts = [hydro, k, a];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.SteadyBatchBytes(() =>
+        {
             foreach (var r in readouts) r.OnFrame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
         Assert.Equal(("19600", "1,272527 m", "9,0200"), (hydro.tekananText.Text, k.hasilText!.Text, a.resultText!.Text));
     }
 }

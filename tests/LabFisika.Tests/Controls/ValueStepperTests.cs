@@ -169,8 +169,6 @@ public class ValueStepperTests
         var (stepper, label, _) = Make(lab, 0, 10, 9.8f, 1, 0);
         Assert.Equal("9,80", label.Text);
         stepper.UpdateText();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) stepper.UpdateText();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyBatchBytes(stepper.UpdateText));
     }
 }

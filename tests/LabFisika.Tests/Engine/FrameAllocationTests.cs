@@ -21,13 +21,10 @@ public class FrameAllocationTests
         for (int i = 0; i < 200; i++) lab.Obj("O" + i).AddComponent<Mover>();
         lab.Runtime.Input.SetPointer(new Vector2(10, 10), false);
         lab.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.SteadyBatchBytes(() =>
         {
             lab.Runtime.Input.BeginFrame();
             lab.Step();
-        }
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
-        Assert.Equal(0, perFrame);
+        }));
     }
 }

@@ -70,8 +70,6 @@ public class SteadyFrameTests
     private static long BytesPerFrame(TestLab lab)
     {
         lab.Step(300);   // past tiered compilation
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) lab.Step();
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        return Allocations.SteadyBatchBytes(() => lab.Step(), calls: 20, batches: 5) / 20; // 100 frames, as the texts below expect
     }
 }

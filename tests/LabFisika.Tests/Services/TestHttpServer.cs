@@ -1,73 +1,60 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 
 namespace LabFisika.Tests.Services;
 
-/// <summary>A real HTTP server on 127.0.0.1 that records what arrives and answers through a test's handler.</summary>
+/// <summary>
+/// A real HTTP server (Kestrel) on 127.0.0.1 that records what arrives and answers through a test's handler.
+/// It binds port 0, so the system picks a free port and nothing can take it between finding and binding.
+/// </summary>
 public sealed class TestHttpServer : IDisposable
 {
     public sealed record Received(string Method, string PathAndQuery, IReadOnlyDictionary<string, string> Headers, byte[] Body);
 
-    private readonly HttpListener listener = new();
-    private readonly Func<HttpListenerContext, Task> handler;
-    private readonly Task loop;
+    private readonly WebApplication app;
+    private int disposed;
 
-    public TestHttpServer(Func<HttpListenerContext, Task> handler)
+    public TestHttpServer(Func<HttpContext, Task> handler)
     {
-        this.handler = handler;
-        BaseUrl = $"http://127.0.0.1:{FreePort()}/";
-        listener.Prefixes.Add(BaseUrl);
-        listener.Start();
-        loop = Task.Run(AcceptLoop);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        app = builder.Build();
+        app.Run(async context =>
+        {
+            using var body = new MemoryStream();
+            await context.Request.Body.CopyToAsync(body);
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var (name, value) in context.Request.Headers) headers[name] = value.ToString();
+            Requests.Enqueue(new Received(context.Request.Method,
+                context.Request.Path.ToUriComponent() + context.Request.QueryString.ToUriComponent(), headers, body.ToArray()));
+            try { await handler(context); }
+            catch (Exception) { context.Abort(); }
+        });
+        app.StartAsync().GetAwaiter().GetResult();
+        // The bound address, with the port the system chose.
+        BaseUrl = app.Urls.Single().TrimEnd('/') + "/";
     }
 
     public string BaseUrl { get; }
     public ConcurrentQueue<Received> Requests { get; } = new();
 
-    public static async Task Reply(HttpListenerContext context, int status, string body)
+    public static async Task Reply(HttpContext context, int status, string body)
     {
         context.Response.StatusCode = status;
-        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(body);
-        await context.Response.OutputStream.WriteAsync(bytes);
-        context.Response.Close();
+        await context.Response.WriteAsync(body);
     }
 
-    private async Task AcceptLoop()
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try { context = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(async () =>
-            {
-                using var body = new MemoryStream();
-                await context.Request.InputStream.CopyToAsync(body);
-                var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-                foreach (string name in context.Request.Headers.AllKeys.OfType<string>())
-                    headers[name] = context.Request.Headers[name] ?? "";
-                Requests.Enqueue(new Received(context.Request.HttpMethod, context.Request.Url!.PathAndQuery, headers, body.ToArray()));
-                try { await handler(context); }
-                catch (Exception) { context.Response.Abort(); }
-            });
-        }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
+    /// <summary>Stops listening; requests still held by a handler are cut off after a short grace.</summary>
     public void Dispose()
     {
-        if (!listener.IsListening) return;
-        listener.Stop();
-        listener.Close();
-        loop.Wait(TimeSpan.FromSeconds(5));
+        if (Interlocked.Exchange(ref disposed, 1) == 1) return;
+        using (var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
+            app.StopAsync(grace.Token).GetAwaiter().GetResult();
+        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

@@ -16,15 +16,14 @@ public sealed class WebClientTests : IDisposable
         web = new WebClient(log);
         server = new TestHttpServer(async context =>
         {
-            string path = context.Request.Url!.AbsolutePath;
+            string path = context.Request.Path.Value ?? "";
             if (path == "/lambat") await gate.Task;
             if (path.StartsWith("/status/")) await TestHttpServer.Reply(context, int.Parse(path[8..]), "isi galat");
             else if (path == "/berkas")
             {
                 byte[] bytes = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
                 context.Response.ContentType = "application/octet-stream";
-                await context.Response.OutputStream.WriteAsync(bytes);
-                context.Response.Close();
+                await context.Response.Body.WriteAsync(bytes);
             }
             else await TestHttpServer.Reply(context, 200, "{\"ok\":\"ya ✓\"}");
         });

@@ -7,19 +7,22 @@ namespace LabFisika.Tests.Window;
 public class NoDisplayTests
 {
     [Theory]
-    [InlineData(null)]
-    [InlineData(":4242")]
-    public void WithoutAReachableDisplayTheAppSaysSoInsteadOfCrashing(string? display)
+    [InlineData(false)] // DISPLAY not set
+    [InlineData(true)]  // a display that turns the app away
+    public void WithoutAReachableDisplayTheAppSaysSoInsteadOfCrashing(bool refusingDisplay)
     {
+        using var refusing = refusingDisplay ? XvfbSession.StartRefusing() : null;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(LabProcess.DesktopDll);
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("XAUTHORITY");
+        if (refusing == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = refusing.Display;
         psi.Environment["LABFISIKA_DATA_DIR"] = LabProcess.NewDataDir();
         using var p = Process.Start(psi)!;
         string stderr = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(1, p.ExitCode);
         Assert.Contains("--headless", stderr);
+        if (refusing != null) Assert.Contains($"cannot reach the display '{refusing.Display}'", stderr);
     }
 }

@@ -6,10 +6,14 @@ namespace LabFisika.Tests.Window;
 [Trait("Category", "Window")]
 public sealed class SceneScreenshotTests : IDisposable
 {
-    public const string ShotFolder = "/tmp/labfisika-shots";
     readonly XvfbSession _x = XvfbSession.Start();
+    readonly string _shots = LabProcess.NewDataDir();
 
-    public void Dispose() => _x.Dispose();
+    public void Dispose()
+    {
+        _x.Dispose();
+        try { Directory.Delete(_shots, true); } catch (IOException) { }
+    }
 
     public static TheoryData<string> Scenes()
     {
@@ -23,9 +27,7 @@ public sealed class SceneScreenshotTests : IDisposable
     [MemberData(nameof(Scenes))]
     public void The_screenshot_of_the_scene_is_not_blank(string scene)
     {
-        Directory.CreateDirectory(ShotFolder);
-        var shot = Path.Combine(ShotFolder, scene + ".png");
-        File.Delete(shot);
+        var shot = Path.Combine(_shots, scene + ".png");
         var (code, log) = WindowProcess.Run(_x, TimeSpan.FromSeconds(60), null,
             "run", "--scene", scene, "--frames", "30", "--screenshot", shot);
         Assert.True(code == 0, log);
@@ -40,31 +42,33 @@ public sealed class SceneScreenshotTests : IDisposable
 [Trait("Category", "Window")]
 public sealed class FullScreenTests : IDisposable
 {
+    static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     readonly XvfbSession _x = XvfbSession.Start(1600, 900);
+    readonly string _dir = LabProcess.NewDataDir();
 
-    public void Dispose() => _x.Dispose();
+    public void Dispose()
+    {
+        _x.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
 
     [Fact]
     public void The_fullscreen_option_covers_the_monitor()
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"labfisika-full-{Guid.NewGuid():N}.png");
-        try
-        {
-            var (code, log) = WindowProcess.Run(_x, TimeSpan.FromSeconds(60), null,
-                "run", "--scene", "Beranda", "--fullscreen", "--frames", "20", "--screenshot", shot);
-            Assert.True(code == 0, log);
-            var picture = PngPixels.Load(shot);
-            Assert.Equal((1600, 900), (picture.Width, picture.Height));
-        }
-        finally { File.Delete(shot); }
+        var shot = Path.Combine(_dir, "full.png");
+        var (code, log) = WindowProcess.Run(_x, Long, null,
+            "run", "--scene", "Beranda", "--fullscreen", "--frames", "20", "--screenshot", shot);
+        Assert.True(code == 0, log);
+        var picture = PngPixels.Load(shot);
+        Assert.Equal((1600, 900), (picture.Width, picture.Height));
     }
 
     [Fact]
     public void F11_switches_to_full_screen_and_back()
     {
         using var app = WindowProcess.Start(_x, "run", "--scene", "Beranda");
-        var window = XPointer.FindWindow(_x, "^LabFisika — Beranda$", TimeSpan.FromSeconds(30));
-        Thread.Sleep(1500);
+        var window = XPointer.FindWindow(_x, "^LabFisika — Beranda$", Long);
+        app.WaitForFirstFrame(Long);
         Assert.Equal("1280x720", Size(window));
         // Keys go to the window under the pointer (no window manager gives focus here).
         XPointer.MoveTo(_x, window, 640, 40);
@@ -81,14 +85,15 @@ public sealed class FullScreenTests : IDisposable
         return line.Split(':')[1].Trim();
     }
 
+    /// <summary>Polls the window's size until it is <paramref name="expected"/> or a generous limit passes.</summary>
     string WaitForSize(string window, string expected)
     {
-        string now = "";
-        for (int i = 0; i < 50; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        string now = Size(window);
+        while (now != expected && clock.Elapsed < Long)
         {
-            now = Size(window);
-            if (now == expected) break;
             Thread.Sleep(100);
+            now = Size(window);
         }
         return now;
     }

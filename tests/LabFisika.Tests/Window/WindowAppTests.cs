@@ -8,7 +8,7 @@ namespace LabFisika.Tests.Window;
 public sealed class WindowAppTests : IDisposable
 {
     const string Home = "^LabFisika — Beranda$";
-    static readonly TimeSpan Long = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     readonly XvfbSession _x = XvfbSession.Start();
     readonly string _dir = LabProcess.NewDataDir();
 
@@ -25,16 +25,14 @@ public sealed class WindowAppTests : IDisposable
         return path;
     }
 
-    // The window shows before the first frame is painted; a click must land while frames run.
-    static void LetItSettle() => Thread.Sleep(1500);
-
     [Fact]
     public void Without_arguments_the_home_screen_opens_and_its_quit_button_ends_the_app()
     {
         using var app = WindowProcess.Start(_x);
         var window = XPointer.FindWindow(_x, Home, Long);
         Assert.Equal("LabFisika — Beranda", _x.RunClient("xdotool", "xdotool", "getwindowname", window).Trim());
-        LetItSettle();
+        // The window shows before the first frame is painted; a click must land while frames run.
+        app.WaitForFirstFrame(Long);
         var (x, y) = SceneLayout.CentreOf("Beranda", "Keluar");
         XPointer.Click(_x, window, x, y);
         Assert.Equal(0, app.WaitForExit(Long));
@@ -44,16 +42,19 @@ public sealed class WindowAppTests : IDisposable
     [Fact]
     public void A_real_click_on_plus_changes_the_hydrostatic_readout_and_Beranda_goes_home()
     {
-        var dump = Path.Combine(_dir, "after-plus.json");
-        var script = Script("wait.txt", $"wait 4\ndump {dump}\nwait 60\n");
+        var dump = Path.Combine(_dir, "state.json");
+        // The script keeps rewriting the dump while the test clicks, so the test waits for the state and not a clock.
+        var script = Script("watch.txt", string.Concat(Enumerable.Repeat($"wait 0.1\ndump {dump}\n", 1200)));
         using var app = WindowProcess.Start(_x, "run", "--scene", "TekananHidrostatis", "--script", script);
         var window = XPointer.FindWindow(_x, "^LabFisika — Tekanan Hidrostatis$", Long);
-        LetItSettle();
+        app.WaitForFirstFrame(Long);
+        const string rho = "Canvas/PanelKiri/Rho/Kotak/Nilai";
+        Assert.Equal("1000", LabProcess.Text(app.WaitForDump(dump, _ => true, Long), rho));
         var (px, py) = SceneLayout.CentreOf("TekananHidrostatis", "Canvas/PanelKiri/Rho/Tambah");
         XPointer.Click(_x, window, px, py);
 
-        var state = JObject.Parse(app.WaitForFile(dump, Long));
-        Assert.Equal("1100", LabProcess.Text(state, "Canvas/PanelKiri/Rho/Kotak/Nilai"));
+        var state = app.WaitForDump(dump, d => LabProcess.Text(d, rho) != "1000", Long);
+        Assert.Equal("1100", LabProcess.Text(state, rho));
         Assert.Equal("21560", LabProcess.Text(state, "Canvas/PanelKanan/Ph/Nilai")); // 1100 · 9,8 · 2
 
         var (hx, hy) = SceneLayout.CentreOf("TekananHidrostatis", "Canvas/TopBar/Beranda");

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using LabFisika.Engine;
 using LabFisika.Tests.Hosting;
+using Newtonsoft.Json.Linq;
 
 namespace LabFisika.Tests.Window;
 
@@ -68,21 +69,42 @@ public sealed class WindowProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    /// <summary>Waits for a file the app writes (a dump step), failing with the app's log.</summary>
-    public string WaitForFile(string path, TimeSpan timeout)
+    /// <summary>Waits until the app has written a line containing <paramref name="fragment"/> to its log.</summary>
+    public void WaitForLog(string fragment, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
+        while (!Stderr.Contains(fragment, StringComparison.Ordinal))
+        {
+            if (_process.HasExited || clock.Elapsed > timeout)
+                throw new TimeoutException($"the app did not log '{fragment}' within {timeout.TotalSeconds:F0} s. Its log:\n{Stderr}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Waits for the "first frame" line: from then on frames run and input is read.</summary>
+    public void WaitForFirstFrame(TimeSpan timeout) => WaitForLog("first frame after", timeout);
+
+    /// <summary>
+    /// Waits until the dump at <paramref name="path"/> (rewritten by the app's script) shows what
+    /// <paramref name="ready"/> asks for, and returns it; on timeout fails with the last dump seen and the log.
+    /// </summary>
+    public JObject WaitForDump(string path, Func<JObject, bool> ready, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        string last = "(none)";
         while (clock.Elapsed < timeout)
         {
             if (System.IO.File.Exists(path))
             {
-                try { return System.IO.File.ReadAllText(path); }
-                catch (IOException) { } // still being written
+                // Dumps are renamed into place whole, so whatever is there parses.
+                last = System.IO.File.ReadAllText(path);
+                var dump = JObject.Parse(last);
+                if (ready(dump)) return dump;
             }
-            if (_process.HasExited && !System.IO.File.Exists(path)) break;
+            if (_process.HasExited) break;
             Thread.Sleep(50);
         }
-        throw new TimeoutException($"'{path}' was not written within {timeout.TotalSeconds:F0} s. The app's log:\n{Stderr}");
+        throw new TimeoutException($"'{path}' did not show the expected state within {timeout.TotalSeconds:F0} s. Last dump:\n{last}\nThe app's log:\n{Stderr}");
     }
 
     public void Dispose()

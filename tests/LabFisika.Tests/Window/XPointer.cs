@@ -26,10 +26,14 @@ public static class XPointer
     }
 
     /// <summary>Moves the pointer to (<paramref name="px"/>, <paramref name="py"/>) in the window and clicks the left button.</summary>
+    /// <remarks>
+    /// The window reads the button state once per frame, so the button is held for many frames (0.2 s): a press
+    /// and release that both fall between two frames would go unseen.
+    /// </remarks>
     public static void Click(XvfbSession x, string windowId, int px, int py, int button = 1) =>
         x.RunClient("xdotool", "xdotool",
             "mousemove", "--window", windowId, px.ToString(), py.ToString(),
-            "mousedown", button.ToString(), "sleep", "0.05", "mouseup", button.ToString());
+            "mousedown", button.ToString(), "sleep", "0.2", "mouseup", button.ToString());
 
     /// <summary>Finds the app's window by title and clicks in it.</summary>
     public static void ClickApp(XvfbSession x, int px, int py, TimeSpan? timeout = null) =>

@@ -9,6 +9,7 @@ namespace LabFisika.Tests.Window;
 public sealed class XvfbSession : IDisposable
 {
     readonly Process _server;
+    readonly string? _authFile;
 
     /// <summary>The DISPLAY value for programs that should draw here, e.g. ":3".</summary>
     public string Display { get; }
@@ -16,15 +17,25 @@ public sealed class XvfbSession : IDisposable
     public int Width { get; }
     public int Height { get; }
 
-    XvfbSession(Process server, string display, int width, int height)
+    XvfbSession(Process server, string? authFile, string display, int width, int height)
     {
         _server = server;
+        _authFile = authFile;
         Display = display;
         Width = width;
         Height = height;
     }
 
-    public static XvfbSession Start(int width = 1280, int height = 720, TimeSpan? timeout = null)
+    /// <summary>
+    /// A server that turns every client away (it wants a cookie no one has): a display that exists but cannot be
+    /// reached, with a number the server picked, so it can never be some other live display.
+    /// </summary>
+    public static XvfbSession StartRefusing() => Start(320, 240, refuseClients: true);
+
+    public static XvfbSession Start(int width = 1280, int height = 720, TimeSpan? timeout = null) =>
+        Start(width, height, refuseClients: false, timeout);
+
+    static XvfbSession Start(int width, int height, bool refuseClients, TimeSpan? timeout = null)
     {
         var xvfb = Tools.Require("Xvfb", "xvfb");
         var psi = new ProcessStartInfo(xvfb)
@@ -36,6 +47,14 @@ public sealed class XvfbSession : IDisposable
         // -displayfd 1: the server writes its display number to stdout once it accepts connections.
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
             psi.ArgumentList.Add(a);
+        string? authFile = null;
+        if (refuseClients)
+        {
+            authFile = Path.Combine(Path.GetTempPath(), $"labfisika-xauth-{Guid.NewGuid():N}");
+            File.WriteAllBytes(authFile, RandomCookieEntry());
+            psi.ArgumentList.Add("-auth");
+            psi.ArgumentList.Add(authFile);
+        }
 
         var server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start.");
         var stderr = new System.Text.StringBuilder();
@@ -46,11 +65,30 @@ public sealed class XvfbSession : IDisposable
         if (!line.Wait(timeout ?? TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
         {
             Stop(server);
+            if (authFile != null) File.Delete(authFile);
             string log;
             lock (stderr) log = stderr.ToString();
             throw new InvalidOperationException("Xvfb did not report a display number in time. Its output:\n" + log);
         }
-        return new XvfbSession(server, ":" + line.Result.Trim(), width, height);
+        return new XvfbSession(server, authFile, ":" + line.Result.Trim(), width, height);
+    }
+
+    /// <summary>One X authority entry (any host, any display) with a random MIT-MAGIC-COOKIE-1.</summary>
+    static byte[] RandomCookieEntry()
+    {
+        var bytes = new List<byte>();
+        void Field(byte[] data)
+        {
+            bytes.Add((byte)(data.Length >> 8));
+            bytes.Add((byte)data.Length);
+            bytes.AddRange(data);
+        }
+        bytes.AddRange([0xFF, 0xFF]); // family "wild"
+        Field([]);                    // address
+        Field([]);                    // display number
+        Field(System.Text.Encoding.ASCII.GetBytes("MIT-MAGIC-COOKIE-1"));
+        Field(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        return bytes.ToArray();
     }
 
     /// <summary>Makes a child process draw on this server (and keeps llvmpipe to one thread: cheaper, same pixels).</summary>
@@ -85,7 +123,11 @@ public sealed class XvfbSession : IDisposable
         return stdout.Result;
     }
 
-    public void Dispose() => Stop(_server);
+    public void Dispose()
+    {
+        Stop(_server);
+        if (_authFile != null) File.Delete(_authFile);
+    }
 
     // SIGTERM first: a killed X server leaves its socket and lock file behind for the next run to trip on.
     static void Stop(Process p)

@@ -1,0 +1,69 @@
+using LabFisika.Tests.Hosting;
+
+namespace LabFisika.Tests.Window;
+
+/// <summary>Screenshots and dumps from the window aimed where no file can go: one error line that says why, exit 1.</summary>
+public sealed class WindowOutputPathTests : IDisposable
+{
+    static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+    readonly XvfbSession _x = XvfbSession.Start();
+    readonly string _dir = LabProcess.NewDataDir();
+
+    public WindowOutputPathTests() => File.WriteAllText(Path.Combine(_dir, "berkas"), "bukan folder");
+
+    public void Dispose()
+    {
+        _x.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    static LabProcess.Result AsResult((int ExitCode, string Stderr) run) => new(run.ExitCode, "", run.Stderr);
+
+    // {dir} is the test's folder, where "berkas" is a plain file.
+    [Theory]
+    [InlineData("{dir}/berkas/layar.png", "'{dir}/berkas' is a file, not a folder")]
+    [InlineData("/sys/labfisika-layar.png", "no permission to write in '/sys'")]
+    [InlineData("{dir}/layar.txt", "use a .png file name")]
+    public void A_screenshot_that_cannot_be_saved_says_why(string target, string reason)
+    {
+        string path = target.Replace("{dir}", _dir);
+        var run = WindowProcess.Run(_x, Long, null, "run", "--scene", "Beranda", "--frames", "3", "--screenshot", path);
+        BadOutputPathTests.AssertOneErrorLine(AsResult(run),
+            $"error: screenshot '{path}' could not be written: {reason.Replace("{dir}", _dir)}");
+        Assert.Equal(["berkas"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_script_screenshot_step_to_a_bad_folder_stops_the_run_with_its_line()
+    {
+        string path = Path.Combine(_dir, "berkas", "layar.png");
+        string script = Path.Combine(_dir, "langkah.txt");
+        File.WriteAllText(script, $"frames 2\nscreenshot {path}\n");
+        var run = WindowProcess.Run(_x, Long, null, "run", "--scene", "Beranda", "--script", script);
+        BadOutputPathTests.AssertOneErrorLine(AsResult(run),
+            $"error: {script}:2: screenshot '{path}' could not be written: '{_dir}/berkas' is a file, not a folder");
+    }
+
+    [Fact]
+    public void A_dump_to_a_bad_folder_after_frames_is_one_error_line()
+    {
+        string path = Path.Combine(_dir, "berkas", "keadaan.json");
+        var run = WindowProcess.Run(_x, Long, null, "run", "--scene", "Beranda", "--frames", "3", "--dump", path);
+        BadOutputPathTests.AssertOneErrorLine(AsResult(run),
+            $"error: dump '{path}' could not be written: '{_dir}/berkas' is a file, not a folder");
+    }
+
+    [Fact]
+    public void A_dump_to_a_bad_folder_when_the_learner_quits_is_one_error_line()
+    {
+        string path = Path.Combine(_dir, "berkas", "keadaan.json");
+        using var app = WindowProcess.Start(_x, "run", "--scene", "Beranda", "--dump", path);
+        var window = XPointer.FindWindow(_x, "^LabFisika — Beranda$", Long);
+        app.WaitForFirstFrame(Long);
+        var (x, y) = SceneLayout.CentreOf("Beranda", "Keluar");
+        XPointer.Click(_x, window, x, y);
+        int code = app.WaitForExit(Long);
+        BadOutputPathTests.AssertOneErrorLine(new LabProcess.Result(code, "", app.Stderr),
+            $"error: dump '{path}' could not be written: '{_dir}/berkas' is a file, not a folder");
+    }
+}
