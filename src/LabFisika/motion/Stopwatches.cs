@@ -16,6 +16,8 @@ public abstract class ToggleStopwatchBase : Component
     public Button? resetButton;
 
     private float elapsedTime;
+    // Summed in double: a float sum of 1/60 s steps falls about 17 s behind in two hours.
+    private double elapsedTotal;
     private bool isRunning;
 
     /// <summary>Writes the time text for <paramref name="seconds"/> into <paramref name="text"/>.</summary>
@@ -26,6 +28,7 @@ public abstract class ToggleStopwatchBase : Component
     public void ResetStopwatch()
     {
         elapsedTime = 0f;
+        elapsedTotal = 0;
         isRunning = false;
         toggleButton!.IsOn = false;
         UpdateTimeDisplay();
@@ -41,6 +44,7 @@ public abstract class ToggleStopwatchBase : Component
     protected override void OnStarted()
     {
         elapsedTime = 0f;
+        elapsedTotal = 0;
         isRunning = false;
         // The handler reads the toggle itself rather than the event argument.
         toggleButton!.onValueChanged.AddListener(_ => ToggleStopwatch());
@@ -51,7 +55,8 @@ public abstract class ToggleStopwatchBase : Component
     protected override void OnFrame()
     {
         if (!isRunning) return;
-        elapsedTime += Time.DeltaTime;
+        elapsedTotal += Time.DeltaTime;
+        elapsedTime = (float)elapsedTotal;
         UpdateTimeDisplay();
     }
 }
@@ -104,6 +109,8 @@ public sealed class StopwatchDisplay1_GMB : Component
     public bool showHoursAndMinutes;
 
     private float elapsed;
+    // Summed in double, as in the toggle stopwatches, so two hours read as two hours.
+    private double elapsedTotal;
     private bool running;
 
     /// <summary>Whether time accumulates now (for a running indicator).</summary>
@@ -117,11 +124,16 @@ public sealed class StopwatchDisplay1_GMB : Component
     {
         running = false;
         elapsed = 0f;
+        elapsedTotal = 0;
         UpdateUI();
     }
 
     /// <summary>Zeroes the time only; the label follows on the next running frame.</summary>
-    public void ResetKeepRunning() => elapsed = 0f;
+    public void ResetKeepRunning()
+    {
+        elapsed = 0f;
+        elapsedTotal = 0;
+    }
 
     public void ToggleRunning() => running = !running;
 
@@ -181,7 +193,8 @@ public sealed class StopwatchDisplay1_GMB : Component
     protected override void OnFrame()
     {
         if (!running) return;
-        elapsed += Time.DeltaTime;
+        elapsedTotal += Time.DeltaTime;
+        elapsed = (float)elapsedTotal;
         UpdateUI();
     }
 }

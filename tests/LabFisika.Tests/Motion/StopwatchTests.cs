@@ -163,4 +163,18 @@ public class StopwatchTests
         display.StopAndReset();
         Assert.Equal("0.00", display.tmproText.Text);
     }
+
+    [Fact]
+    public void Two_hours_of_frames_read_as_two_hours()
+    {
+        // 432,000 frames of 1/60 s: a float running sum would be about 17 s short by now.
+        using var lab = new TestLab("");
+        var display = Display(lab, 2, true);
+        var (_, label, toggle, _) = TopicWatch(lab, nameof(StopwatchController_GJB));
+        display.StartStopwatch();
+        toggle.IsOn = true;
+        lab.Step(432_000);
+        Assert.Equal("2:00:00.00", display.tmproText!.Text);
+        Assert.Equal("7200.00", label.Text);
+    }
 }
