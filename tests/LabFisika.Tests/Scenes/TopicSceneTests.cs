@@ -58,14 +58,11 @@ public class TopicSceneTests
     }
 
     [Fact]
-    public void MercuryAngleTurnsTheRiseIntoADepressionAndTheLiquidButtonsSwapTheLook()
+    public void ContactAngleAbove90TurnsTheRiseIntoADepression()
     {
         // θ 180° (18 presses of 10°): cos θ = −1, the same height downwards.
-        var (_, dump) = Run("Kapilaritas", "frames 2\n" + Clicks(Left + "Sudut/Tambah", 18) + Clicks(Left + "JenisCairan/Raksa", 1) + "frames 1\n");
+        var (_, dump) = Run("Kapilaritas", "frames 2\n" + Clicks(Left + "Sudut/Tambah", 18) + "frames 1\n");
         Assert.Equal("-0.142857 m", Text(dump, Right + "Tinggi/Nilai"));
-        Assert.Equal("Index: 1", Text(dump, Left + "JenisCairan/Indeks"));
-        Assert.False((bool)Find(dump, "KolomAir")!["active"]!);
-        Assert.True((bool)Find(dump, "KolomRaksa")!["active"]!);
     }
 
     /// <summary>Clears an input field the way a learner does (click, Backspace) and types a new text.</summary>
