@@ -1,8 +1,8 @@
 using System.Numerics;
-using LabFisika.Controls;
+using LabFisika.Shell;
 using LabFisika.Engine;
 
-namespace LabFisika.Tests.Controls;
+namespace LabFisika.Tests.Scenes;
 
 public class ViewBetweenPanelsTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LabFisika.Engine;
 
-namespace LabFisika.Controls;
+namespace LabFisika.Shell;
 
 /// <summary>
 /// Keeps the camera's picture in the part of the screen that the top bar and the side panels leave free.
