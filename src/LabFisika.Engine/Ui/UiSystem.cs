@@ -30,6 +30,8 @@ public sealed class UiSystem
     public bool IsDragging => dragging;
     /// <summary>The pointer is over an element that catches it (so 3D objects under it are not pressed).</summary>
     public bool IsPointerOverUi { get; private set; }
+    /// <summary>This frame's keys went to a widget (focused or open) and the scene should not act on them too.</summary>
+    public bool KeysTakenByWidget { get; private set; }
 
     internal void Reset()
     {
@@ -319,6 +321,7 @@ public sealed class UiSystem
     {
         var focused = Focused;
         if (focused != null && (focused.IsDestroyed || !focused.IsActiveAndEnabled)) { Focused = null; focused = null; }
+        KeysTakenByWidget = focused != null || expanded != null;
         if (input.TypedText.Length == 0 && input.KeysPressed.Count == 0) return;
         if (focused is InputField field) EditField(field, input);
         else ActOnFocused(focused, input.KeysPressed);

@@ -1,0 +1,170 @@
+using LabFisika.Engine;
+using Description = System.ComponentModel.DescriptionAttribute;
+
+namespace LabFisika.Interaction;
+
+/// <summary>
+/// Places a moving object on one of a few spots when the learner taps the spot. Every tap is judged on its
+/// own, on the frame the pointer goes down: the main camera's ray through the pointer, nearest collider only,
+/// on-screen controls not consulted. The keyboard does the same without a pointer while no widget has the
+/// focus: Right and Left step the object to the next or previous spot, Enter counts as a tap on empty space.
+/// </summary>
+public abstract class TapToMove : Component
+{
+    // The spot the keyboard last put the object on (or a tap did), so the arrows go on from there.
+    private int keySpot = -1;
+
+    protected abstract SceneObject? Moving { get; }
+    protected abstract List<SceneObject?>? Spots { get; }
+
+    /// <summary>What a tap that names no spot does; the plain family does nothing.</summary>
+    protected virtual void OnMiss(SceneObject moving) { }
+
+    /// <summary>After the object was put on a spot.</summary>
+    protected virtual void OnPlaced() { }
+
+    protected override void OnFrame()
+    {
+        if (Input.PointerPressedThisFrame) Tap();
+        else if (Input.KeysPressed.Count > 0 && !Runtime.Ui.KeysTakenByWidget) Keys();
+    }
+
+    private void Tap()
+    {
+        var camera = Runtime.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
+        var moving = Required(out var spots);
+        var ray = camera.ScreenPointToRay(Input.PointerPosition);
+        if (Physics.Raycast(ray, out var hit))
+        {
+            // Exactly the object that owns the collider: a child of a spot is not the spot.
+            for (int i = 0; i < spots.Count; i++)
+            {
+                if (spots[i] != hit.Object) continue;
+                Place(moving, spots[i]!, i);
+                return;
+            }
+        }
+        keySpot = -1;
+        OnMiss(moving);
+    }
+
+    private void Keys()
+    {
+        var keys = Input.KeysPressed;
+        for (int k = 0; k < keys.Count; k++)
+        {
+            switch (keys[k])
+            {
+                case Key.Right: Step(+1); break;
+                case Key.Left: Step(-1); break;
+                case Key.Enter:
+                    var moving = Required(out _);
+                    keySpot = -1;
+                    OnMiss(moving);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>To the next spot that could be tapped now (set and shown), wrapping round.</summary>
+    private void Step(int direction)
+    {
+        var moving = Required(out var spots);
+        int n = spots.Count;
+        if (n == 0) return;
+        int from = keySpot < 0 || keySpot >= n ? (direction > 0 ? -1 : n) : keySpot;
+        for (int tried = 1; tried <= n; tried++)
+        {
+            int i = ((from + direction * tried) % n + n) % n;
+            var spot = spots[i];
+            if (spot == null || spot.IsDestroyed || !spot.ActiveInHierarchy) continue;
+            Place(moving, spot, i);
+            return;
+        }
+    }
+
+    private void Place(SceneObject moving, SceneObject spot, int index)
+    {
+        keySpot = index;
+        PutOn(moving, spot);
+        OnPlaced();
+    }
+
+    private SceneObject Required(out List<SceneObject?> spots)
+    {
+        var moving = Moving ?? throw new InvalidOperationException("objekYangBerpindah is not set");
+        spots = Spots ?? throw new InvalidOperationException("objekTarget is not set");
+        return moving;
+    }
+
+    /// <summary>World position, then world rotation; scale and parent stay.</summary>
+    protected static void PutOn(SceneObject moving, SceneObject reference)
+    {
+        moving.Position = reference.Position;
+        moving.Rotation = reference.Rotation;
+    }
+}
+
+/// <summary>Moves the object onto a tapped spot and ignores every other tap.</summary>
+public abstract class KlikPindahObjek : TapToMove
+{
+    [Description("Objek yang akan berpindah (Objek C)")]
+    public SceneObject? objekYangBerpindah;
+
+    [Description("Daftar objek target (A, B, dst)")]
+    public List<SceneObject?>? objekTarget;
+
+    protected override SceneObject? Moving => objekYangBerpindah;
+    protected override List<SceneObject?>? Spots => objekTarget;
+}
+
+/// <summary>Moves the object onto a tapped spot; any other tap sends it back to the start pose.</summary>
+public abstract class KlikPindahObjekDanKembali : TapToMove
+{
+    [Description("Objek yang akan berpindah (Objek C)")]
+    public SceneObject? objekYangBerpindah;
+
+    [Description("Objek acuan posisi dan rotasi awal (tempat kembali)")]
+    public SceneObject? posisiAwalObjek;
+
+    [Description("Daftar objek target (A, B, dst)")]
+    public List<SceneObject?>? objekTarget;
+
+    protected override SceneObject? Moving => objekYangBerpindah;
+    protected override List<SceneObject?>? Spots => objekTarget;
+
+    protected override void OnMiss(SceneObject moving)
+    {
+        if (posisiAwalObjek != null) PutOn(moving, posisiAwalObjek);
+    }
+}
+
+public sealed class KlikPindahObjekDanKembaliPosisiAWal_AR : KlikPindahObjekDanKembali;
+public sealed class KlikPindahObjekDanKembaliPosisiAWal_BER : KlikPindahObjekDanKembali;
+public sealed class KlikPindahObjekDanKembaliPosisiAWal_KP : KlikPindahObjekDanKembali;
+public sealed class KlikPindahObjekDanKembaliPosisiAWal_KON : KlikPindahObjekDanKembali;
+public sealed class KlikPindahObjekDanKembaliPosisiAWal_GP : KlikPindahObjekDanKembali;
+public sealed class KlikPindahObjekDanKembaliPosisiAWal_PC : KlikPindahObjekDanKembali;
+public sealed class KlikPindahObjekDanKembaliPosisiAWal_TP : KlikPindahObjekDanKembali;
+public sealed class KlikPindahObjekDanKembaliPosisiAWal_TH : KlikPindahObjekDanKembali;
+
+/// <summary>Also shows an extra object while the moving object sits on a spot.</summary>
+public sealed class KlikPindahObjekDanKembaliPosisiAWal_TEG : KlikPindahObjekDanKembali
+{
+    [Description("Objek yang akan dimunculkan saat menyentuh target")]
+    public SceneObject? objekYangDimunculkan;
+
+    protected override void OnPlaced() => objekYangDimunculkan?.SetActive(true);
+
+    protected override void OnMiss(SceneObject moving)
+    {
+        base.OnMiss(moving);
+        // Hidden on a miss even when there is no start pose to go back to.
+        objekYangDimunculkan?.SetActive(false);
+    }
+}
+
+public sealed class KlikPindahObjek_BER : KlikPindahObjek;
+public sealed class KlikPindahObjek_KP : KlikPindahObjek;
+public sealed class KlikPindahObjek_KON : KlikPindahObjek;
+public sealed class KlikPindahObjek_GP : KlikPindahObjek;
