@@ -14,7 +14,12 @@ internal static class ObjectCloner
         var objectMap = new Dictionary<SceneObject, SceneObject>();
         var componentMap = new Dictionary<Component, Component>();
         var copy = CopyTree(template, scene, parent, objectMap, componentMap);
-        foreach (var (original, clone) in componentMap) CopyFields(original, clone, objectMap, componentMap);
+        foreach (var (original, clone) in componentMap)
+        {
+            CopyFields(original, clone, objectMap, componentMap);
+            // A renderer's slots are a property, not a field: without this a copy draws in the default grey.
+            if (original is MeshRenderer renderer) ((MeshRenderer)clone).materialSlots = renderer.Materials;
+        }
         // Components go live only once every field is in place.
         foreach (var clone in componentMap.Values) scene.RegisterComponent(clone);
         return copy;

@@ -21,6 +21,8 @@ public sealed class NoticeBannerTests : IDisposable
         var scenes = Path.Combine(_dir, "scenes");
         Directory.CreateDirectory(Path.Combine(scenes, "templates"));
         File.Copy(Path.Combine(LabProcess.ScenesFolder, "Beranda.json"), Path.Combine(scenes, "Beranda.json"));
+        foreach (var template in Directory.GetFiles(Path.Combine(LabProcess.ScenesFolder, "templates"), "*.json"))
+            File.Copy(template, Path.Combine(scenes, "templates", Path.GetFileName(template)));
         File.WriteAllText(Path.Combine(scenes, "TekananHidrostatis.json"),
             """{ "name": "TekananHidrostatis", "title": "Tekanan Hidrostatis", "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""");
         string Shot(string name) => Path.Combine(_dir, name + ".png");

@@ -1,0 +1,149 @@
+using LabFisika.Core;
+using LabFisika.Engine;
+using Description = System.ComponentModel.DescriptionAttribute;
+
+namespace LabFisika.Fluids;
+
+/// <summary>
+/// A droplet stream that makes all its droplets when it starts and reuses them first in, first out:
+/// nothing is created or destroyed while it runs, and at most <see cref="maxActiveDroplets"/> are out.
+/// </summary>
+public sealed class SpawnerAirMengalirOptimizedStabil_GP : Component
+{
+    public SceneObject? dropletPrefab;
+
+    [Description("Titik keluarnya air")]
+    public SceneObject? spawnPoint;
+
+    [Description("Waypoint / Jalur yang harus diikuti")]
+    public SceneObject?[]? pathPoints;
+
+    [Description("Kecepatan tiap titik (jumlah harus sama dengan pathPoints)")]
+    public float[]? speedsPerPoint;
+
+    [Description("Waktu antar tetesan (detik)")]
+    public float spawnRate = 0.2f;
+
+    [Description("Durasi sebelum dihancurkan (detik)")]
+    public float destroyAfter = 10f;
+
+    [Description("Jumlah maksimum droplet aktif")]
+    public int maxActiveDroplets = 50;
+
+    private float timer;
+    private readonly Queue<Droplet> dropletPool = new();
+    private readonly List<Droplet> activeDroplets = new();
+
+    /// <summary>A pooled droplet with its follower and its return callback, both made once.</summary>
+    private sealed class Droplet(SceneObject obj)
+    {
+        public readonly SceneObject Object = obj;
+        public FollowPath? Follower;
+        public Action? Return;
+    }
+
+    public int ActiveCount => activeDroplets.Count;
+    public int PooledCount => dropletPool.Count;
+
+    protected override void OnStarted()
+    {
+        for (int i = 0; i < maxActiveDroplets; i++)
+        {
+            var droplet = new Droplet(Instantiate(dropletPrefab!));
+            droplet.Return = () => ReturnToPool(droplet);
+            droplet.Object.SetActive(false);
+            dropletPool.Enqueue(droplet);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        timer += Time.DeltaTime;
+        // At the cap the timer keeps growing, so a droplet goes out on the first frame after one comes free.
+        if (timer >= spawnRate && activeDroplets.Count < maxActiveDroplets)
+        {
+            SpawnDroplet();
+            timer = 0f;
+        }
+    }
+
+    protected override void OnDisabled() => DestroyAllDroplets();
+
+    public void SpawnDroplet()
+    {
+        if (dropletPool.Count == 0) return;
+        var droplet = dropletPool.Dequeue();
+        var obj = droplet.Object;
+        obj.Position = spawnPoint!.Position;
+        obj.LocalScale = spawnPoint.LocalScale;
+        obj.SetActive(true);
+        droplet.Follower ??= obj.GetComponent<FollowPath>() ?? obj.AddComponent<FollowPath>();
+        droplet.Follower.Init(pathPoints, speedsPerPoint, destroyAfter, droplet.Return!);
+        activeDroplets.Add(droplet);
+    }
+
+    public void DestroyAllDroplets()
+    {
+        foreach (var droplet in activeDroplets)
+        {
+            if (droplet.Object.IsDestroyed) continue;
+            droplet.Object.SetActive(false);
+            dropletPool.Enqueue(droplet);
+        }
+        activeDroplets.Clear();
+    }
+
+    private void ReturnToPool(Droplet droplet)
+    {
+        droplet.Object.SetActive(false);
+        // A second call for the same trip must not put the droplet in the pool twice.
+        if (activeDroplets.Remove(droplet)) dropletPool.Enqueue(droplet);
+    }
+
+    /// <summary>Moves a pooled droplet toward each path point in turn, never past it.</summary>
+    public sealed class FollowPath : Component
+    {
+        public SceneObject?[]? path;
+        public float[]? speeds;
+        public int currentWaypoint;
+        public float timer;
+        public float autoDestroyAfter;
+        public Action? onDestroyed;
+        public float waypointThreshold = 0.1f;
+
+        public void Init(SceneObject?[]? pathPoints, float[]? speedPerPoint, float destroyAfter, Action onDestroyedCallback)
+        {
+            path = pathPoints;
+            speeds = speedPerPoint;
+            onDestroyed = onDestroyedCallback;
+            currentWaypoint = 0;
+            timer = 0f;
+            autoDestroyAfter = destroyAfter;
+        }
+
+        protected override void OnFrame()
+        {
+            float dt = Time.DeltaTime;
+            timer += dt;
+            if (timer > autoDestroyAfter)
+            {
+                onDestroyed?.Invoke();
+                return;
+            }
+            if (path is not { Length: > 0 } || currentWaypoint >= path.Length) return;
+            var target = path[currentWaypoint]!;
+            float speed = speeds is not null && speeds.Length > currentWaypoint ? speeds[currentWaypoint] : 1f;
+            var targetPosition = target.Position;
+            var position = LabMath.StepToward(Object.Position, targetPosition, speed * dt);
+            Object.Position = position;
+            if (System.Numerics.Vector3.Distance(position, targetPosition) < waypointThreshold)
+            {
+                Object.LocalScale = target.LocalScale;
+                currentWaypoint++;
+                if (currentWaypoint >= path.Length) onDestroyed?.Invoke();
+            }
+        }
+
+        public void DestroySelf() => onDestroyed?.Invoke();
+    }
+}
