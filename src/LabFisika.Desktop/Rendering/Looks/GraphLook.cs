@@ -6,28 +6,36 @@ using RColor = Raylib_cs.Color;
 namespace LabFisika.Desktop.Rendering;
 
 /// <summary>
-/// Draws a graph element: its title, then its plots stacked under each other on the shared horizontal axis,
+/// A graph element: its title, then its plots stacked under each other on the shared horizontal axis,
 /// each with light gridlines at the ticks, tick values, its axis title, its line and the current value marked.
-/// The element's own image, if any, is the card behind it.
+/// The element's own image, if any, is the card behind it. Drawn on the window thread only (one point buffer).
 /// </summary>
-public sealed class GraphPainter
+public sealed class GraphLook : WidgetLook<GraphElement>
 {
     const int MaxPoints = 1024;
     static readonly RColor Grid = new(226, 230, 236, 255);
     static readonly RColor Zero = new(150, 158, 170, 255);
 
-    readonly FontAtlas _font;
     readonly Vector2[] _points = new Vector2[MaxPoints];
+    FontAtlas _font = null!;   // the atlas of the paint in progress
 
-    public GraphPainter(FontAtlas font) => _font = font;
+    public override LookLayer Layer => LookLayer.Content;
 
-    public static void Fingerprint(ref Hash h, GraphElement g)
+    protected override void Fingerprint(ref Hash h, GraphElement g, Selectable? focused, in PaintState state)
     {
         h.Add(g.Version); h.Add(g.title); h.Add(g.X.title);
-        foreach (var p in g.Plots) { h.Add(p.Y.title); h.Add(p.color); }
+        var plots = g.Plots;
+        for (int i = 0; i < plots.Count; i++) { h.Add(plots[i].Y.title); h.Add(plots[i].color); }
     }
 
-    public void Draw(GraphElement g, ScreenRect r, float scale, float alpha)
+    protected override ScreenRect Paint(GraphElement g, in PaintTarget t, PaintKit kit)
+    {
+        _font = kit.Font;
+        Draw(g, t.Rect, t.Scale, t.Alpha);
+        return default;
+    }
+
+    void Draw(GraphElement g, ScreenRect r, float scale, float alpha)
     {
         var plots = g.Plots;
         float px = Palette.MinFontSize * scale;            // ticks and axis titles, never smaller

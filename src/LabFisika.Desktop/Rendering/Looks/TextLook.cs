@@ -1,0 +1,61 @@
+using System.Numerics;
+using LabFisika.Engine;
+using RColor = Raylib_cs.Color;
+using EImage = LabFisika.Engine.Image;
+
+namespace LabFisika.Desktop.Rendering;
+
+/// <summary>A text label, readable on the button it sits on and greyed with a pressable that is switched off.</summary>
+public sealed class TextLook : WidgetLook<TextElement>
+{
+    static readonly RColor DefaultLabel = Palette.From(new TextLabel().Color);
+
+    public override LookLayer Layer => LookLayer.Text;
+
+    protected override float TextSizeOf(TextElement t) => t.fontSize;
+
+    protected override void Fingerprint(ref Hash h, TextElement t, Selectable? focused, in PaintState state)
+    {
+        var obj = t.Object;
+        h.Add(t.Text); h.Add(t.Color); h.Add(t.fontSize); h.Add((int)t.alignment); h.Add(t.bold); h.Add(t.wrap);
+        h.Add(ParentGreyedOut(obj));
+        h.Add(ParentFill(obj) is { } fill ? fill.R << 24 | fill.G << 16 | fill.B << 8 | fill.A : -1);
+    }
+
+    protected override ScreenRect Paint(TextElement t, in PaintTarget target, PaintKit kit)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return default;
+        var obj = target.Object;
+        var r = target.Rect;
+        float alpha = target.Alpha;
+        float px = PaintKit.TextPixels(t.fontSize, target.Scale);
+        var color = Palette.From(t.Color, alpha);
+        // A label left at the default dark colour on a dark button reads white instead.
+        if (ParentFill(obj) is { } fill && SameRgb(color, DefaultLabel)) color = Palette.WithAlpha(Palette.TextOn(fill), alpha);
+        if (ParentGreyedOut(obj)) color = Palette.WithAlpha(Palette.Mix(color, Palette.Background, 0.5f), 1f);
+        float maxWidth = t.wrap ? r.Width : 0f;
+        var text = t.Text!;
+        var size = kit.Font.MeasureLabel(text, px, maxWidth, t.RichText, t.bold);
+        float align = t.alignment switch { TextAlign.Center => 0.5f, TextAlign.Right => 1f, _ => 0f };
+        float y = MathF.Round(r.Y + (r.Height - size.Y) / 2f);
+        float x = r.X;
+        kit.Font.DrawLabel(text, new Vector2(x, y), px, color, maxWidth, align, r.Width, t.RichText, t.bold);
+        float left = r.X + (r.Width - size.X) * align;
+        return new ScreenRect(MathF.Min(left, r.X) - 2, MathF.Min(y, r.Y) - 2, MathF.Max(size.X, r.Width) + 4, MathF.Max(size.Y, r.Height) + 4);
+    }
+
+    /// <summary>A label on a pressable with a fill of its own: the fill's colour (for contrast), else null.</summary>
+    static RColor? ParentFill(SceneObject obj)
+    {
+        var p = obj.Parent;
+        if (p is null || p.GetComponent<Selectable>() is not { } s || !PaintKit.IsPushButton(s)) return null;
+        var img = p.GetComponent<EImage>();
+        if (img is null || !img.Enabled || img.Color.A < 0.5f || img.Sprite is { Length: > 0 }) return null;
+        return Palette.From(img.Color);
+    }
+
+    static bool ParentGreyedOut(SceneObject obj) =>
+        obj.Parent?.GetComponent<Selectable>() is { } s && obj.GetComponent<Selectable>() is null && !s.IsInteractableInHierarchy;
+
+    static bool SameRgb(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B;
+}
