@@ -26,6 +26,12 @@ public sealed class WorldAnchor : Component
     private Canvas? canvas;
     private readonly List<UiGraphic> graphics = new();
     private bool shown = true;
+    // What the last placement was worked out from; a still camera over a still thing costs one comparison.
+    private Vector3 lastPoint, lastCameraPosition;
+    private Quaternion lastCameraRotation;
+    private Vector4 lastViewport;
+    private float lastFov = float.NaN, lastScale;
+    private int lastWidth, lastHeight;
 
     protected internal override void OnStarted()
     {
@@ -41,13 +47,25 @@ public sealed class WorldAnchor : Component
         var camera = Runtime.MainCamera;
         if (camera == null || Object.Rect == null) return;
         var world = (target != null ? target.Position : Vector3.Zero) + offset;
+        var cameraObject = camera.Object;
+        float canvasScale = canvas?.ScaleFactor ?? 1f;
+        if (world == lastPoint && cameraObject.Position == lastCameraPosition && cameraObject.Rotation == lastCameraRotation
+            && camera.viewport == lastViewport && camera.fieldOfView == lastFov && canvasScale == lastScale
+            && Runtime.App.ScreenWidth == lastWidth && Runtime.App.ScreenHeight == lastHeight) return;
+        lastPoint = world;
+        lastCameraPosition = cameraObject.Position;
+        lastCameraRotation = cameraObject.Rotation;
+        lastViewport = camera.viewport;
+        lastFov = camera.fieldOfView;
+        lastScale = canvasScale;
+        lastWidth = Runtime.App.ScreenWidth;
+        lastHeight = Runtime.App.ScreenHeight;
         var p = camera.WorldToScreenPoint(world);
         var view = camera.ViewportRect;
         OnScreen = p.Z > 0 && view.Contains(new Vector2(p.X, p.Y));
         Show(OnScreen || !hideOutsideView);
         if (p.Z <= 0) return;
-        float scale = canvas?.ScaleFactor ?? 1f;
-        UiRect.PlacePivotAt(Object, new Vector2(p.X, p.Y) + screenOffset * scale, scale);
+        UiRect.PlacePivotAt(Object, new Vector2(p.X, p.Y) + screenOffset * canvasScale, canvasScale);
     }
 
     private void Show(bool value)
