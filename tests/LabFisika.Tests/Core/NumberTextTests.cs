@@ -185,9 +185,9 @@ public class NumberTextTests
         Span<char> buffer = stackalloc char[64];
         Assert.True(NumberText.TryFormat(value, decimals, id, buffer, out int warm));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         bool ok = NumberText.TryFormat(value, decimals, id, buffer, out int written);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var reused = new char[64];
+        long allocated = Allocations.SteadyBatchBytes(() => NumberText.TryFormat(value, decimals, id, reused, out _));
 
         Assert.True(ok);
         Assert.Equal(warm, written);

@@ -48,6 +48,7 @@ public class WidgetLookTests
     }
 
     [Fact]
+    [Trait("Category", "Alloc")]
     public void FingerprintsAllocateNothingOnceWarm()
     {
         using var lab = new TestLab();
@@ -57,10 +58,11 @@ public class WidgetLookTests
         var focused = all[^4].GetComponent<InputField>();
         ulong sum = 0;
         foreach (var o in all) sum += UiPainter.Signature(o, focused, state);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long bytes = Allocations.SteadyBatchBytes(() =>
+        {
             foreach (var o in all) sum -= UiPainter.Signature(o, focused, state) / 64;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, calls: 50);
+        Assert.Equal(0, bytes);
         Assert.NotEqual(0UL, sum);
     }
 
