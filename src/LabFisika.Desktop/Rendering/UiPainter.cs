@@ -31,6 +31,7 @@ public sealed class UiPainter
     readonly FontAtlas _font;
     readonly SpriteCache _sprites;
     readonly GraphPainter _graphs;
+    readonly ScrollTextPainter _scrolls;
     ScreenRect _clip;
 
     public UiPainter(FontAtlas font, SpriteCache sprites)
@@ -38,6 +39,7 @@ public sealed class UiPainter
         _font = font;
         _sprites = sprites;
         _graphs = new GraphPainter(font);
+        _scrolls = new ScrollTextPainter(font);
     }
 
     public PaintState State;
@@ -141,6 +143,7 @@ public sealed class UiPainter
                         case Toggle tg: h.Add(tg.IsOn); h.Add(tg.buttonStyle); break;
                         case Slider sl: h.Add(sl.NormalizedValue); break;
                         case DropdownList dd: h.Add(dd.CaptionText); h.Add(dd.IsExpanded); break;
+                        case ScrollTextView sv: ScrollTextPainter.Fingerprint(ref h, sv); break;
                         case InputField f:
                             h.Add(f.Text); h.Add(f.placeholder); h.Add(f.CaretPosition); h.Add(f.fontSize); h.Add(f.AllSelected);
                             h.Add(hasFocus && State.CaretVisible);
@@ -181,7 +184,8 @@ public sealed class UiPainter
             _graphs.Draw(graph, rect, scale, alpha);
 
         var label = obj.GetComponent<TextElement>();
-        if (label is { Enabled: true } && !string.IsNullOrEmpty(label.Text))
+        if (label is { Enabled: true } && selectable is ScrollTextView view) _scrolls.Draw(view, label, rect, scale, alpha, _clip);
+        else if (label is { Enabled: true } && !string.IsNullOrEmpty(label.Text))
             reach = Union(reach, DrawLabel(label, obj, rect, scale, alpha));
 
         if (selectable != null && focused == selectable && State.KeyboardFocus && selectable is not InputField)
