@@ -5,7 +5,7 @@ using LabFisika.Engine;
 namespace LabFisika.Tests.Chat;
 
 /// <summary>A chat panel built in code on a test lab: input field, transcript, status line, and a way to wait for replies.</summary>
-internal sealed class ChatRig<T> : IDisposable where T : ChatAI_NoBackend
+internal sealed class ChatRig<T> : IDisposable where T : ChatAI_NoBackend, new()
 {
     public const string Key = "sk-uji-RAHASIA-7Q2";
     public const string Site = "https://lab.sekolah.id";
