@@ -23,6 +23,8 @@ public sealed class DesktopInput
         (KeyboardKey.End, Key.End, false),
         (KeyboardKey.Space, Key.Space, false),
         (KeyboardKey.F11, Key.F11, false),
+        (KeyboardKey.PageUp, Key.PageUp, true),
+        (KeyboardKey.PageDown, Key.PageDown, true),
     ];
 
     readonly WheelPinch _pinch = new();
@@ -40,6 +42,7 @@ public sealed class DesktopInput
         if (!pointerFromScript) input.SetPointer(mouse, held);
 
         float wheel = Raylib.GetMouseWheelMove();
+        input.Scroll(wheel);
         if (!touchesFromScript)
         {
             _pinch.Step(wheel, mouse, dt, _touches);

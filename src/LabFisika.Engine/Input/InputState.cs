@@ -9,7 +9,8 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 /// <summary>Keys the engine itself acts on; the host maps its keyboard to these.</summary>
 public enum Key { None, Escape, Enter, Backspace, Delete, Tab, Space, Left, Right, Up, Down, Home, End, F11,
     /// <summary>Ctrl+A: select the whole text of the focused input field.</summary>
-    CtrlA }
+    CtrlA,
+    PageUp, PageDown }
 
 /// <summary>
 /// Input as the scene sees it this frame. The host (window or script) writes the raw state
@@ -33,6 +34,8 @@ public sealed class InputState
     /// <summary>Typed characters of this frame, for the focused input field.</summary>
     public string TypedText { get; private set; } = "";
     public bool ControlHeld { get; private set; }
+    /// <summary>Mouse-wheel notches of this frame, up (away from the learner) positive.</summary>
+    public float ScrollWheel { get; private set; }
 
     public bool KeyPressed(Key key) => keysDown.Contains(key);
     public IReadOnlyList<Key> KeysPressed => keysDown;
@@ -45,6 +48,7 @@ public sealed class InputState
         PointerDelta = Vector2.Zero;
         keysDown.Clear();
         TypedText = "";
+        ScrollWheel = 0f;
         touches.Clear();
     }
 
@@ -59,6 +63,7 @@ public sealed class InputState
     public void PressKey(Key key) { if (!keysDown.Contains(key)) keysDown.Add(key); }
     public void Type(string text) => TypedText += text;
     public void SetControl(bool held) => ControlHeld = held;
+    public void Scroll(float notches) => ScrollWheel += notches;
 
     /// <summary>Forgets the pointer state (a new scene starts with no press carried over).</summary>
     internal void ResetPointerEdge() => pointerHeldLastFrame = pointerHeld;

@@ -38,8 +38,9 @@ public sealed class WebClient : IDisposable
     /// <summary>Requests started and not yet published by <see cref="Poll"/>.</summary>
     public int PendingCount => pending.Count;
 
-    /// <summary>POST of a UTF-8 body. A "Content-Type" entry in <paramref name="headers"/> wins over <paramref name="contentType"/>.</summary>
-    public WebRequest PostRaw(string url, string body, IReadOnlyDictionary<string, string>? headers, string contentType = "application/json")
+    /// <summary>POST of a UTF-8 body; headers are set in the order given. A "Content-Type" entry in
+    /// <paramref name="headers"/> wins over <paramref name="contentType"/>.</summary>
+    public WebRequest PostRaw(string url, string body, IEnumerable<KeyValuePair<string, string>>? headers, string contentType = "application/json")
     {
         ArgumentNullException.ThrowIfNull(body);
         return Start("POST", url, () =>

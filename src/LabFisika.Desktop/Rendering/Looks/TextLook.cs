@@ -24,7 +24,8 @@ public sealed class TextLook : WidgetLook<TextElement>
 
     protected override ScreenRect Paint(TextElement t, in PaintTarget target, PaintKit kit)
     {
-        if (string.IsNullOrEmpty(t.Text)) return default;
+        // A scrolling view draws its own label, clipped and wrapped.
+        if (string.IsNullOrEmpty(t.Text) || target.Owner is ScrollTextView) return default;
         var obj = target.Object;
         var r = target.Rect;
         float alpha = target.Alpha;

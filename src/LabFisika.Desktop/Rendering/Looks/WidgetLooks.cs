@@ -21,6 +21,7 @@ public static class WidgetLooks
         Dropdown,
         new InputFieldLook(),
         new GraphLook(),
+        new ScrollTextLook(),
     ];
 
     // Fingerprints are also taken off the window thread (tests), so the table is safe to fill concurrently.
