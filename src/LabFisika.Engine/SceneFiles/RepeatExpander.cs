@@ -12,9 +12,9 @@ namespace LabFisika.Engine;
 ///   "name": "Angka{i}", "position": [0, 0, 0],
 ///   "components": [ { "type": "TextLabel", "text": "{n} m", "color": "{warna}" } ] }
 /// </code>
-/// Copy k (from 0) writes k for "{i}", from + k·by for "{n}" and the k-th item of each "values" list for its
-/// "{name}"; a text that is only "{n}" or one placeholder of a number becomes that number. Every number that
-/// "each" names (at the same place in the entry) grows by k times its value.
+/// Copy k (from 0) writes k for "{i}", from + k·by for "{n}" (both as text) and the k-th item of each "values"
+/// list for its "{name}"; a text that is only one listed placeholder becomes that item itself, number or text.
+/// Every number that "each" names (at the same place in the entry) grows by k times its value.
 /// </summary>
 internal static class RepeatExpander
 {
@@ -84,7 +84,7 @@ internal static class RepeatExpander
                 ["n"] = new JValue(from + k * by),
             };
             foreach (var (name, list) in values) words[name] = list[k];
-            Substitute(copy, words);
+            Substitute(copy, words, values);
             copies.Add(copy);
         }
         return copies;
@@ -141,21 +141,22 @@ internal static class RepeatExpander
         }
     }
 
-    private static void Substitute(JToken token, Dictionary<string, JToken> words)
+    private static void Substitute(JToken token, Dictionary<string, JToken> words, Dictionary<string, JArray> listed)
     {
         switch (token)
         {
             case JObject o:
-                foreach (var p in o.Properties()) Substitute(p.Value, words);
+                foreach (var p in o.Properties()) Substitute(p.Value, words, listed);
                 break;
             case JArray a:
-                for (int i = 0; i < a.Count; i++) Substitute(a[i], words);
+                for (int i = 0; i < a.Count; i++) Substitute(a[i], words, listed);
                 break;
             case JValue { Type: JTokenType.String } v:
                 var s = (string)v.Value!;
                 if (!s.Contains('{')) break;
-                // A whole-text placeholder takes the value itself, so numbers stay numbers.
-                if (s.Length > 2 && s[0] == '{' && s[^1] == '}' && words.TryGetValue(s[1..^1], out var whole))
+                // A listed value standing alone is the value itself, so numbers stay numbers; {i} and {n} are
+                // always text (numbers that grow are what "each" is for).
+                if (s.Length > 2 && s[0] == '{' && s[^1] == '}' && listed.ContainsKey(s[1..^1]) && words.TryGetValue(s[1..^1], out var whole))
                 {
                     v.Replace(whole.DeepClone());
                     break;

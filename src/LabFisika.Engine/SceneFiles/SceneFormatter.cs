@@ -191,8 +191,32 @@ public static class SceneFormatter
             sb.Append(line);
             return;
         }
-        sb.Append(isObject ? '{' : '[').Append('\n');
         string pad = new(' ', indent + 2);
+        if (!isObject && node.Items.Count > 0 && node.Items.All(i => !i.Value.IsContainer && !i.Value.HasComments))
+        {
+            // A long list of plain values (a repeat's colours or heights) fills its lines like running text.
+            sb.Append("[\n").Append(pad);
+            int column = indent + 2;
+            for (int i = 0; i < node.Items.Count; i++)
+            {
+                var item = node.Items[i].Value.Scalar + (i < node.Items.Count - 1 ? "," : "");
+                if (column > indent + 2 && column + 1 + item.Length > LineWidth)
+                {
+                    sb.Append('\n').Append(pad);
+                    column = indent + 2;
+                }
+                else if (column > indent + 2)
+                {
+                    sb.Append(' ');
+                    column++;
+                }
+                sb.Append(item);
+                column += item.Length;
+            }
+            sb.Append('\n').Append(' ', indent).Append(']');
+            return;
+        }
+        sb.Append(isObject ? '{' : '[').Append('\n');
         for (int i = 0; i < node.Items.Count; i++)
         {
             var (key, value) = node.Items[i];

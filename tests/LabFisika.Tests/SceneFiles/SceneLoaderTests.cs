@@ -134,11 +134,12 @@ public class SceneLoaderTests
         folder.Write("Ulang.json", """
             { "name": "Ulang", "objects": [
               { "name": "Penggaris", "children": [
-                { "repeat": { "count": 4, "from": 0, "by": 2.5, "each": { "position": [0, 0.5, 0] },
+                { "repeat": { "count": 4, "from": 0, "by": 2.5,
+                              "each": { "position": [0, 0.5, 0], "components": [{ "amount": 2.5, "count": 1 }] },
                               "values": { "warna": ["#FF0000", "#00FF00", "#0000FF", "#FFFFFF"], "lebar": [1, 2, 3, 4] } },
                   "name": "Tanda{i}", "position": [1, 0.1, 0], "scale": ["{lebar}", 1, 1],
                   "components": [
-                    { "type": "SceneFileProbe", "label": "{n} m", "amount": "{n}", "count": "{i}", "tint": "{warna}" } ] } ] } ] }
+                    { "type": "SceneFileProbe", "label": "{n} m", "amount": 0, "count": 0, "tint": "{warna}" } ] } ] } ] }
             """);
         var scene = folder.Load("Ulang", out var problems);
         Assert.True(scene != null, string.Join("; ", problems));
