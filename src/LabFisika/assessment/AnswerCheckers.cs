@@ -1,0 +1,152 @@
+using LabFisika.Core;
+using LabFisika.Engine;
+using Description = System.ComponentModel.DescriptionAttribute;
+
+namespace LabFisika.Assessment;
+
+/// <summary>Turns a score label into a verdict on the learner's understanding.</summary>
+public sealed class NilaiCheckerTMP : Component
+{
+    [Description("Sumber nilai")]
+    public TextElement? nilaiText;
+
+    [Description("Tempat menampilkan keterangan")]
+    public TextElement? hasilText;
+
+    protected override bool WantsFrame => false;
+
+    protected override void OnStarted() => CekNilai();
+
+    public void CekNilai()
+    {
+        if (nilaiText == null || hasilText == null)
+        {
+            Log.Warning("NilaiCheckerTMP: label nilai atau label hasil belum diisi di scene.");
+            return;
+        }
+        hasilText.Text = Verdict(nilaiText.Text, CurrentCulture);
+    }
+
+    public static string Verdict(string? scoreText, System.Globalization.CultureInfo culture)
+    {
+        string text = (scoreText ?? "").Trim();
+        if (text.Length == 0) return "Nilai belum tersedia";
+        if (!NumberText.TryReadCurrent(text, culture, out float v)) return "Input bukan angka";
+        // Zero within a few of the smallest steps a float can take.
+        if (MathF.Abs(v) < 8 * float.Epsilon) return "(Tidak paham konsep)";
+        return v < 100f ? "(Miskonsepsi)" : "(Paham konsep)";
+    }
+}
+
+/// <summary>Checks a typed prediction against accepted key phrases, ignoring case, anywhere in the answer.</summary>
+public sealed class PrediksiKataAlternatif : Component
+{
+    public const string RightLead = "✅ Jawaban kamu benar. Berikut Pembahasannya:";
+    public const string WrongLead = "❌ Jawaban belum sesuai. Berikut Pembahasannya:";
+
+    public TextElement? jawabanTMP;
+    public TextElement? feedbackTMP;
+
+    [Description("Daftar Frasa/Kata Kunci Benar (Sinonim)")]
+    public List<string> frasaKunci =
+    [
+        "jarak kedua benda sama",
+        "jarak jangkauan sama",
+        "jarak sama",
+        "kedua bola menempuh jarak yang sama",
+        "memiliki jangkauan yang sama",
+        "menempuh jarak yang sama",
+        "jangkauan kedua bola sama",
+        "sama-sama jauh",
+        "kedua bola sampai sejauh yang sama",
+    ];
+
+    protected override bool WantsFrame => false;
+
+    public void CekKesamaanTMP()
+    {
+        var answerLabel = jawabanTMP ?? throw new InvalidOperationException("jawabanTMP is not set");
+        var feedback = feedbackTMP ?? throw new InvalidOperationException("feedbackTMP is not set");
+        feedback.Text = Matches(answerLabel.Text, frasaKunci, CurrentCulture) ? RightLead : WrongLead;
+    }
+
+    public static bool Matches(string? answer, IEnumerable<string> phrases, System.Globalization.CultureInfo culture)
+    {
+        string a = (answer ?? "").ToLower(culture).Trim();
+        foreach (var phrase in phrases)
+            if (a.Contains(phrase.ToLower(culture), StringComparison.Ordinal)) return true;
+        return false;
+    }
+}
+
+/// <summary>A one-shot true/false question: the first answer shows its explanation and locks both buttons.</summary>
+public sealed class BenarSalahGame : Component
+{
+    public Button? tombolBenar;
+    public Button? tombolSalah;
+    public SceneObject? keteranganBenar;
+    public SceneObject? keteranganSalah;
+
+    protected override bool WantsFrame => false;
+
+    protected override void OnStarted()
+    {
+        var benar = tombolBenar ?? throw new InvalidOperationException("tombolBenar is not set");
+        var salah = tombolSalah ?? throw new InvalidOperationException("tombolSalah is not set");
+        var shownIfTrue = keteranganBenar ?? throw new InvalidOperationException("keteranganBenar is not set");
+        var shownIfFalse = keteranganSalah ?? throw new InvalidOperationException("keteranganSalah is not set");
+        shownIfTrue.SetActive(false);
+        shownIfFalse.SetActive(false);
+        benar.onClick.AddListener(() => TombolDiklik(benar, salah, shownIfTrue, shownIfFalse));
+        salah.onClick.AddListener(() => TombolDiklik(salah, benar, shownIfFalse, shownIfTrue));
+    }
+
+    public void TombolDiklik(Button tombolDiklik, Button tombolLain, SceneObject keteranganTampil, SceneObject keteranganSembunyi)
+    {
+        keteranganTampil.SetActive(true);
+        keteranganSembunyi.SetActive(false);
+        tombolDiklik.Interactable = false;
+        tombolLain.Interactable = false;
+    }
+}
+
+/// <summary>Shows an object once every button of a set has been pressed at least once.</summary>
+public sealed class ActivateWhenAllButtonsClicked : Component
+{
+    [Description("Daftar tombol")]
+    public Button?[] buttons = [];
+
+    [Description("Objek yang ingin diaktifkan")]
+    public SceneObject? objectToActivate;
+
+    private bool[] isPressed = [];
+
+    protected override bool WantsFrame => false;
+
+    protected override void OnStarted()
+    {
+        isPressed = new bool[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int index = i;
+            (buttons[i] ?? throw new InvalidOperationException($"buttons[{i}] is not set")).onClick.AddListener(() => OnButtonClicked(index));
+        }
+        (objectToActivate ?? throw new InvalidOperationException("objectToActivate is not set")).SetActive(false);
+    }
+
+    public void OnButtonClicked(int index)
+    {
+        isPressed[index] = true;
+        if (!AllButtonsPressed()) return;
+        var target = objectToActivate ?? throw new InvalidOperationException("objectToActivate is not set");
+        if (target.ActiveSelf) return;
+        target.SetActive(true);
+        Log.Info("Semua tombol sudah ditekan. Objek diaktifkan.");
+    }
+
+    public bool AllButtonsPressed()
+    {
+        foreach (bool pressed in isPressed) if (!pressed) return false;
+        return true;
+    }
+}
