@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace LabFisika.Desktop;
 
-public enum LaunchMode { Window, Headless, Check, Format, Components, Help, Fuzz, Soak }
+public enum LaunchMode { Window, Headless, Check, Format, Components, Help, Version, Fuzz, Soak }
 
 /// <summary>What the command line asked for.</summary>
 public sealed partial class LaunchOptions
@@ -34,6 +34,7 @@ public sealed partial class LaunchOptions
           LabFisika.Desktop fuzz [--scene NAMA|all] [--events N] [--seed S] [--culture NAMA|all]
                                 [--replay SEED:INDEX] [--scenes FOLDER]
           LabFisika.Desktop soak [--scene NAMA] [--frames N] [--press PATH]… [--watch PATH]… [--culture NAMA]
+          LabFisika.Desktop --version                         tampilkan versi
         """;
 
     /// <summary>Parses the arguments; a bad one gives a one-line reason.</summary>
@@ -68,6 +69,9 @@ public sealed partial class LaunchOptions
                 return ParseLongRun(args, o, out error);
             case "--help": case "-h": case "help":
                 o.Mode = LaunchMode.Help;
+                return o;
+            case "--version":
+                o.Mode = LaunchMode.Version;
                 return o;
         }
         for (; i < args.Length; i++)

@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Window.WindowsConsole.AttachToParent();
         LabFisika.LabComponents.RegisterWith(ComponentCatalog.Default);
         var options = LaunchOptions.Parse(args, out var error);
         if (error != null)
@@ -18,6 +19,9 @@ public static class Program
         {
             case LaunchMode.Help:
                 Console.WriteLine(LaunchOptions.Usage);
+                return 0;
+            case LaunchMode.Version:
+                Console.WriteLine($"LabFisika {AppVersion.Text}");
                 return 0;
             case LaunchMode.Check:
                 return Check(options);

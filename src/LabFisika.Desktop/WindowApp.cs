@@ -52,6 +52,7 @@ public static class WindowApp
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc goes home, it does not close the app
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Apply(runtime.App.AssetFolder, log);
 
         var font = fontLoad.Result;
         if (font.Warning is { } fontWarning) log.Warning(fontWarning);

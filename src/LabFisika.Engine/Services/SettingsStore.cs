@@ -36,22 +36,8 @@ public sealed class SettingsStore
     /// <summary>True when something changed since the last load or successful save.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
-    public static string DefaultPath()
-    {
-        string? dataDir = Environment.GetEnvironmentVariable("LABFISIKA_DATA_DIR");
-        if (!string.IsNullOrEmpty(dataDir)) return Path.Combine(dataDir, FileName);
-
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "LabFisika", FileName);
-
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (!string.IsNullOrEmpty(home) && !OperatingSystem.IsWindows())
-            return Path.Combine(home, ".local", "share", "LabFisika", FileName);
-
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(local)) local = AppContext.BaseDirectory;
-        return Path.Combine(local, "LabFisika", FileName);
-    }
+    /// <summary>settings.json in the platform's data folder (see <see cref="DataFolder"/>).</summary>
+    public static string DefaultPath() => Path.Combine(DataFolder.ForThisMachine(), FileName);
 
     public string? GetString(string key)
     {

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using System.Xml.Linq;
+using LabFisika.Engine;
+using LabFisika.Tests.Hosting;
+using Newtonsoft.Json.Linq;
+
+namespace LabFisika.Tests.Desktop;
+
+/// <summary>What the downloadable builds rely on: data folder per platform, version, locale, the publish script.</summary>
+public class DistributionTests
+{
+    static string PropsVersion =>
+        XDocument.Load(Path.Combine(LabProcess.RepoRoot, "Directory.Build.props")).Descendants("Version").Single().Value;
+
+    // os, environment ("NAME=value;…"), home folder ("" = none), expected folder. The fallback is always /tmp.
+    [Theory]
+    [InlineData(HostOs.Windows, @"APPDATA=C:\Users\guru\AppData\Roaming", @"C:\Users\guru", @"C:\Users\guru\AppData\Roaming\LabFisika")]
+    [InlineData(HostOs.Windows, "", @"C:\Users\guru", @"C:\Users\guru\AppData\Roaming\LabFisika")]
+    [InlineData(HostOs.Windows, @"APPDATA=C:\Users\guru\AppData\Roaming\;XDG_DATA_HOME=/x", "", @"C:\Users\guru\AppData\Roaming\LabFisika")]
+    [InlineData(HostOs.Windows, @"LABFISIKA_DATA_DIR=E:\lab;APPDATA=C:\A", @"C:\Users\guru", @"E:\lab")]
+    [InlineData(HostOs.MacOS, "", "/Users/guru", "/Users/guru/Library/Application Support/LabFisika")]
+    [InlineData(HostOs.MacOS, "XDG_DATA_HOME=/Users/guru/xdg", "/Users/guru", "/Users/guru/Library/Application Support/LabFisika")]
+    [InlineData(HostOs.MacOS, "LABFISIKA_DATA_DIR=/Volumes/USB/lab", "/Users/guru", "/Volumes/USB/lab")]
+    [InlineData(HostOs.Linux, "", "/home/guru", "/home/guru/.local/share/LabFisika")]
+    [InlineData(HostOs.Linux, "XDG_DATA_HOME=/data/guru", "/home/guru", "/data/guru/LabFisika")]
+    [InlineData(HostOs.Linux, "XDG_DATA_HOME=/data/guru/", "/home/guru", "/data/guru/LabFisika")]
+    [InlineData(HostOs.Linux, "XDG_DATA_HOME=relatif/xdg", "/home/guru", "/home/guru/.local/share/LabFisika")]   // relative: ignored
+    [InlineData(HostOs.Linux, "APPDATA=C:\\A", "/home/guru", "/home/guru/.local/share/LabFisika")]
+    [InlineData(HostOs.Linux, "LABFISIKA_DATA_DIR=lab;XDG_DATA_HOME=/data", "/home/guru", "lab")]
+    [InlineData(HostOs.Linux, "LABFISIKA_DATA_DIR=", "", "/tmp/LabFisika")]   // empty counts as unset; no home at all
+    [InlineData(HostOs.MacOS, "", "", "/tmp/LabFisika")]
+    public void TheDataFolderIsThePlatformsOwnUnlessLabfisikaDataDirIsSet(HostOs os, string env, string home, string expected)
+    {
+        var vars = env.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        Assert.Equal(expected, DataFolder.Choose(os, name => vars.GetValueOrDefault(name), home, "/tmp/"));
+    }
+
+    [Fact]
+    public void VersionOptionAndHomeScreenShowTheBuildsVersion()
+    {
+        var dir = LabProcess.NewDataDir();
+        var result = LabProcess.Run(dir, "--version");
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal($"LabFisika {PropsVersion}\n", result.Stdout);
+
+        var (_, dump) = LabProcess.RunScript(dir, "Beranda", "frames 2\n");
+        Assert.Equal($"versi {PropsVersion}", LabProcess.Text(dump, "Canvas/Kepala/Versi"));
+    }
+
+    // Without --culture the numbers follow the locale the system was started with.
+    [Theory]
+    [InlineData("id_ID.UTF-8", "0,00")]
+    [InlineData("en_US.UTF-8", "0.00")]
+    public void TheCultureComesFromTheSystemLocale(string lang, string v0)
+    {
+        if (!OperatingSystem.IsLinux()) return; // LANG is how a Linux desktop says it; Windows and macOS ask the system
+        var dir = LabProcess.NewDataDir();
+        var dump = Path.Combine(dir, "dump.json");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { LabProcess.DesktopDll, "run", "--scene", "GerakJatuhBebas", "--headless", "--frames", "2", "--dump", dump })
+            psi.ArgumentList.Add(a);
+        foreach (var name in new[] { "LC_ALL", "LC_NUMERIC", "LC_MESSAGES", "LANGUAGE", "DOTNET_SYSTEM_GLOBALIZATION_INVARIANT" })
+            psi.Environment.Remove(name);
+        psi.Environment["LANG"] = lang;
+        psi.Environment["LABFISIKA_DATA_DIR"] = dir;
+        psi.Environment["LABFISIKA_SCENES"] = LabProcess.ScenesFolder;
+        using (var p = Process.Start(psi)!)
+        {
+            _ = p.StandardOutput.ReadToEndAsync();
+            var err = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(120_000), "did not finish");
+            Assert.True(p.ExitCode == 0, err);
+        }
+        Assert.Equal(v0, LabProcess.Text(JObject.Parse(File.ReadAllText(dump)), "Canvas/PanelKiri/V0/Kotak/Nilai"));
+    }
+
+    static string PublishScript => Path.Combine(LabProcess.RepoRoot, "tools", "publish.sh");
+
+    /// <summary>The platforms the script builds, and that the window library ships a native build for each.</summary>
+    [Fact]
+    public void ThePublishScriptBuildsTheFourPlatformsTheWindowLibraryShips()
+    {
+        var text = File.ReadAllText(PublishScript);
+        var rids = Regex.Match(text, @"^RIDS=\(([^)]*)\)", RegexOptions.Multiline).Groups[1].Value
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "win-x64", "linux-x64", "osx-arm64", "osx-x64" }, rids);
+
+        var assets = JObject.Parse(File.ReadAllText(Path.Combine(LabProcess.RepoRoot, "src", "LabFisika.Desktop", "obj", "project.assets.json")));
+        var packages = ((JObject)assets["packageFolders"]!).Properties().First().Name;
+        var raylib = ((JObject)assets["libraries"]!).Properties().Single(p => p.Name.StartsWith("Raylib-cs/")).Name.ToLowerInvariant();
+        foreach (var rid in rids)
+        {
+            var native = Path.Combine(packages, raylib, "runtimes", rid, "native");
+            Assert.True(Directory.Exists(native) && Directory.EnumerateFiles(native).Any(), $"no native window library for {rid} in {native}");
+        }
+    }
+
+    [Fact]
+    public void ThePublishScriptRefusesAnUnknownPlatformBeforeBuilding()
+    {
+        if (OperatingSystem.IsWindows()) return; // the script is bash
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(PublishScript);
+        psi.ArgumentList.Add("linux-x64");
+        psi.ArgumentList.Add("amiga-m68k");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Equal("error: unknown platform 'amiga-m68k' (known: win-x64 linux-x64 osx-arm64 osx-x64)\n", stderr);
+    }
+}

@@ -1,0 +1,134 @@
+#!/usr/bin/env bash
+# Builds what a teacher downloads: one folder per platform with the program, its native window library, the
+# fonts, scenes and assets, no .NET to install (self-contained, one program file, ReadyToRun), packed into
+# dist/LabFisika-VERSION-RID.zip (Windows) or .tar.gz (Linux, macOS) with a BACA-SAYA.txt on how to start it.
+# Usage: bash tools/publish.sh [RID…]     (default: every platform below)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+RIDS=(win-x64 linux-x64 osx-arm64 osx-x64)
+
+if [ $# -gt 0 ]; then wanted=("$@"); else wanted=("${RIDS[@]}"); fi
+for rid in "${wanted[@]}"; do
+  [[ " ${RIDS[*]} " == *" $rid "* ]] || { echo "error: unknown platform '$rid' (known: ${RIDS[*]})" >&2; exit 2; }
+done
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+project=src/LabFisika.Desktop
+version=$(dotnet msbuild "$project" -getProperty:Version)
+mkdir -p dist
+
+# The start instructions of one platform, then where settings and the log are kept.
+readme() {
+  local rid=$1
+  cat <<TEXT
+LabFisika $version — Laboratorium Fisika Interaktif
+===================================================
+
+Program ini tidak perlu dipasang (di-install) dan tidak perlu .NET. Cukup buka folder ini lalu jalankan.
+
+CARA MEMULAI
+TEXT
+  case $rid in
+    win-*) cat <<'TEXT'
+1. Klik kanan file zip > "Extract All..." (Ekstrak Semua), lalu buka folder hasil ekstrak.
+   Jangan menjalankan program langsung dari dalam zip.
+2. Klik dua kali "LabFisika.exe".
+3. Jika muncul "Windows protected your PC", klik "More info" (Info selengkapnya) lalu "Run anyway"
+   (Tetap jalankan). Ini muncul karena program belum ditandatangani secara digital.
+Agar mudah ditemukan siswa: klik kanan LabFisika.exe > "Send to" > "Desktop (create shortcut)".
+
+Pengaturan dan catatan (log) disimpan di:  %APPDATA%\LabFisika
+(ketik %APPDATA%\LabFisika di kolom alamat File Explorer untuk membukanya)
+TEXT
+    ;;
+    osx-*) cat <<'TEXT'
+1. Klik dua kali file .tar.gz; Finder membuat folder berisi "LabFisika.app".
+   Seret LabFisika.app ke folder "Applications" (Aplikasi) jika ingin.
+2. Pertama kali: klik kanan (atau Control-klik) LabFisika.app > "Open" (Buka) > "Open".
+   Jika macOS tetap menolak ("tidak dapat diverifikasi"): buka System Settings > Privacy & Security,
+   gulir ke bawah, klik "Open Anyway" (Tetap Buka). Ini karena program belum ditandatangani Apple.
+   Cara lain, lewat Terminal:  xattr -dr com.apple.quarantine /Applications/LabFisika.app
+3. Setelah itu cukup klik dua kali LabFisika.app.
+Pilih paket yang cocok: osx-arm64 untuk Mac dengan chip Apple (M1, M2, …), osx-x64 untuk Mac Intel.
+
+Pengaturan dan catatan (log) disimpan di:  ~/Library/Application Support/LabFisika
+(di Finder: Go > Go to Folder…, lalu ketik alamat itu)
+TEXT
+    ;;
+    linux-*) cat <<'TEXT'
+1. Ekstrak file .tar.gz (klik kanan > "Extract Here", atau:  tar -xzf LabFisika-*-linux-x64.tar.gz).
+2. Klik dua kali "LabFisika" di folder hasil ekstrak (jika ditanya, pilih "Run"/"Jalankan"),
+   atau dari terminal di folder itu:  ./LabFisika
+   Jika tidak mau jalan, izinkan dulu sebagai program:  chmod +x LabFisika
+Dibutuhkan desktop grafis (X11 atau Wayland) dan pustaka ICU (libicu), yang biasanya sudah ada.
+
+Pengaturan dan catatan (log) disimpan di:  ~/.local/share/LabFisika
+(atau $XDG_DATA_HOME/LabFisika bila variabel itu diatur)
+TEXT
+    ;;
+  esac
+  cat <<'TEXT'
+
+Isinya: settings.json (jawaban dan pengaturan yang tersimpan) dan labfisika.log (catatan program,
+berguna bila ada masalah). Menghapus folder itu mengembalikan program ke keadaan awal. Untuk menyimpannya
+di tempat lain (misalnya flashdisk), atur variabel lingkungan LABFISIKA_DATA_DIR ke folder yang diinginkan.
+
+MEMAKAI LAB
+Di Beranda, pilih topik. Setiap topik punya tombol "Beranda" (kembali; Esc juga bisa), "Jeda"/"Lanjut",
+"Layar Penuh"/"Jendela" (F11) dan "Bantuan" (penjelasan singkat dan apa yang bisa dicoba).
+Nomor versi tampil kecil di pojok kanan atas Beranda.
+TEXT
+}
+
+for rid in "${wanted[@]}"; do
+  name="LabFisika-$version-$rid"
+  stage="dist/$name"
+  echo "== $name"
+  rm -rf "$stage" "dist/$name.zip" "dist/$name.tar.gz"
+  case $rid in
+    osx-*) bin="$stage/LabFisika.app/Contents/MacOS" ;;
+    *) bin="$stage" ;;
+  esac
+  # Single file: the managed code in one program file beside the native window library, so the folder a
+  # teacher opens shows the program, not two hundred runtime files. Not trimmed: scene files name their
+  # components and the loader finds them by reflection.
+  dotnet publish "$project" -c Release -r "$rid" --self-contained \
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded \
+    -o "$bin" -v quiet -nologo
+  exe=LabFisika.Desktop; [[ $rid == win-* ]] && exe=LabFisika.Desktop.exe
+  mv "$bin/$exe" "$bin/${exe/.Desktop/}"
+  case $rid in
+    osx-*)
+      mkdir -p "$stage/LabFisika.app/Contents/Resources"
+      cp src/LabFisika.Desktop/Icon/LabFisika.icns "$stage/LabFisika.app/Contents/Resources/"
+      cat > "$stage/LabFisika.app/Contents/Info.plist" <<PLIST
+<?xml version="1.0" encoding="UTF-8"?>
+<!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
+<plist version="1.0">
+<dict>
+  <key>CFBundleName</key><string>LabFisika</string>
+  <key>CFBundleDisplayName</key><string>LabFisika</string>
+  <key>CFBundleIdentifier</key><string>id.sekolah.labfisika</string>
+  <key>CFBundleExecutable</key><string>LabFisika</string>
+  <key>CFBundleIconFile</key><string>LabFisika.icns</string>
+  <key>CFBundlePackageType</key><string>APPL</string>
+  <key>CFBundleShortVersionString</key><string>$version</string>
+  <key>CFBundleVersion</key><string>$version</string>
+  <key>NSHighResolutionCapable</key><true/>
+</dict>
+</plist>
+PLIST
+      ;;
+  esac
+  if [[ $rid == win-* ]]; then
+    readme "$rid" | sed 's/$/\r/' > "$stage/BACA-SAYA.txt" # Notepad on older Windows shows bare LF as one line
+    (cd dist && rm -f "$name.zip" && zip -qr9 "$name.zip" "$name")
+    archive="dist/$name.zip"
+  else
+    readme "$rid" > "$stage/BACA-SAYA.txt"
+    tar -C dist -czf "dist/$name.tar.gz" "$name"
+    archive="dist/$name.tar.gz"
+  fi
+  echo "   $(du -sh "$stage" | cut -f1) folder, $(du -h "$archive" | cut -f1) $archive"
+done
