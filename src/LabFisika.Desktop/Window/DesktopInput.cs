@@ -23,6 +23,7 @@ public sealed class DesktopInput
         (KeyboardKey.End, Key.End, false),
         (KeyboardKey.Space, Key.Space, false),
         (KeyboardKey.F11, Key.F11, false),
+        (KeyboardKey.F1, Key.F1, false),
     ];
 
     readonly WheelPinch _pinch = new();

@@ -150,8 +150,9 @@ public sealed class Slider : Selectable
         Value = Snap(minValue + t * (maxValue - minValue));
     }
 
-    /// <summary>The grid point nearest to v; a value set by code is kept as it is.</summary>
-    private float Snap(float v)
+    /// <summary>The grid point nearest to v (v itself without a step); pointer and arrow keys use it, a value
+    /// set by code is kept as it is.</summary>
+    public float Snap(float v)
     {
         if (!(step > 0f) || !float.IsFinite(step)) return v;
         double k = Math.Round((v - (double)minValue) / step, MidpointRounding.AwayFromZero);

@@ -52,8 +52,16 @@ public sealed class StepperSlider : Component
         slider.maxValue = quantity.High;
         slider.step = quantity.Increment > 0f ? quantity.Increment : 0f;
         slider.SetValueWithoutNotify(quantity.Current);
-        slider.onValueChanged.AddListener(v => { if (quantity != null) quantity.Current = v; });
+        slider.onValueChanged.AddListener(Drive);
         if (scale != null) BuildScale(scale, quantity);
+    }
+
+    // Any value (a drag, a script's slide) lands on the stepper's grid; the stepper then has the last word.
+    private void Drive(float value)
+    {
+        if (slider == null || quantity == null) return;
+        quantity.Current = slider.Snap(value);
+        slider.SetValueWithoutNotify(quantity.Current);
     }
 
     // Buttons, typing and other code change the stepper; the slider follows in the same frame.
