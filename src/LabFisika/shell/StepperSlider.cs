@@ -34,6 +34,8 @@ public sealed class StepperSlider : Component
 
     private Slider? slider;
     private ISteppedQuantity? quantity;
+    private SceneObject? thumbReach;
+    private float reachAt = float.NaN;
 
     public ISteppedQuantity? Quantity => quantity;
 
@@ -53,7 +55,12 @@ public sealed class StepperSlider : Component
         slider.step = quantity.Increment > 0f ? quantity.Increment : 0f;
         slider.SetValueWithoutNotify(quantity.Current);
         slider.onValueChanged.AddListener(Drive);
-        if (scale != null) BuildScale(scale, quantity);
+        if (scale != null)
+        {
+            BuildScale(scale, quantity);
+            thumbReach = AddThumbReach(scale);
+        }
+        FollowThumb();
     }
 
     // Any value (a drag, a script's slide) lands on the stepper's grid; the stepper then has the last word.
@@ -69,6 +76,31 @@ public sealed class StepperSlider : Component
     {
         if (slider != null && quantity != null && slider.Value != quantity.Current)
             slider.SetValueWithoutNotify(quantity.Current);
+        FollowThumb();
+    }
+
+    /// <summary>
+    /// The slider's knob is drawn a little past the slider's own rectangle at both ends; an invisible
+    /// element that travels with the knob makes the window repaint the place it left and the place it went.
+    /// </summary>
+    private SceneObject AddThumbReach(SceneObject parent)
+    {
+        var o = Scene.CreateObject("JejakTombol", parent);
+        o.Rect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = new Vector2(0.5f, 0),
+            SizeDelta = new Vector2(32, 22) };
+        var image = o.AddComponent<Image>();
+        image.raycastTarget = false;
+        image.Color = new Color(1, 1, 1, 0);
+        return o;
+    }
+
+    private void FollowThumb()
+    {
+        if (thumbReach?.Rect is not { } r || slider == null) return;
+        float t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
+        if (t == reachAt) return;
+        reachAt = t;
+        r.AnchorMin = r.AnchorMax = new Vector2(t, 0);
     }
 
     private static ISteppedQuantity? FindQuantity(SceneObject? holder)
