@@ -145,7 +145,7 @@ public sealed class FrameRenderer : IDisposable
         foreach (var obj in _order)
         {
             ref var rec = ref _drawn.See(obj, _painter.Signature(obj, focused), out bool changed);
-            if (changed) DamageTracker<SceneObject>.Move(ref rec, UiPainter.Reach(UiRect.ScreenRectOf(obj)), _damage);
+            if (changed) DamageTracker<SceneObject>.Move(ref rec, UiPainter.ReachOf(obj), _damage);
         }
         _drawn.Prune(_damage);
 

@@ -47,7 +47,28 @@ public sealed class UiPainter
     public SceneObject? FilledByClear { get; set; }
 
     /// <summary>The screen area an element may touch, before it is drawn (its rectangle plus rings).</summary>
-    public static ScreenRect Reach(ScreenRect r) => new(r.X - Inflate, r.Y - Inflate, r.Width + 2 * Inflate, r.Height + 2 * Inflate);
+    public static ScreenRect Reach(ScreenRect r) => Reach(r, 0f);
+
+    static ScreenRect Reach(ScreenRect r, float overhang)
+    {
+        float by = Inflate + overhang;
+        return new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+    }
+
+    /// <summary>The element's reach, widened by what its looks draw past the rectangle (a slider's handle).</summary>
+    public static ScreenRect ReachOf(SceneObject obj)
+    {
+        float overhang = 0f, scale = 0f;
+        var parts = obj.Components;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var c = parts[i];
+            if (WidgetLooks.Of(c) is not { } look) continue;
+            if (scale == 0f) scale = ScaleOf(obj);
+            overhang = MathF.Max(overhang, look.Overhang(c, scale));
+        }
+        return Reach(UiRect.ScreenRectOf(obj), overhang);
+    }
 
     /// <summary>Product of the hit groups' alpha from the element up to the root.</summary>
     public static float AlphaOf(SceneObject obj)

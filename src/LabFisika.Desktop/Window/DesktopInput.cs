@@ -25,6 +25,7 @@ public sealed class DesktopInput
         (KeyboardKey.F11, Key.F11, false),
         (KeyboardKey.PageUp, Key.PageUp, true),
         (KeyboardKey.PageDown, Key.PageDown, true),
+        (KeyboardKey.F1, Key.F1, false),
     ];
 
     readonly WheelPinch _pinch = new();

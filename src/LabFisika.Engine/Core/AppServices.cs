@@ -29,12 +29,18 @@ public sealed class AppServices
 
     public string ActiveSceneName => runtime.Scene?.Name ?? "";
 
+    /// <summary>The size the drawing area last had in a window, so that a scene opened in full screen can
+    /// still go back to that window.</summary>
+    public int WindowedWidth { get; private set; } = 1280;
+    public int WindowedHeight { get; private set; } = 720;
+
     /// <summary>The host reports the real size of the drawing area.</summary>
     public void SetScreenSize(int width, int height)
     {
         if (width == ScreenWidth && height == ScreenHeight) return;
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
+        if (Mode == ScreenMode.Windowed) (WindowedWidth, WindowedHeight) = (ScreenWidth, ScreenHeight);
         runtime.Scene?.MarkLayoutChanged();
     }
 

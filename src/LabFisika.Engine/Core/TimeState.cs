@@ -1,10 +1,16 @@
 namespace LabFisika.Engine;
 
-/// <summary>Frame time of the running scene. Δt is the unscaled frame time times the global time scale.</summary>
+/// <summary>Frame time of the running scene. Δt is the unscaled frame time times the global time scale and the
+/// learner's speed; while paused (time scale 0) one frame can be stepped by exactly <see cref="SingleStepSeconds"/>.</summary>
 public sealed class TimeState
 {
+    /// <summary>The scene time one single step advances: one frame of the 60 Hz clock.</summary>
+    public const float SingleStepSeconds = 1f / 60f;
+
     private float timeScale = 1f;
+    private float speed = 1f;
     private float frameDelta;
+    private bool stepPending;
     internal bool InPhysicsStep;
 
     /// <summary>Scaled seconds of this frame (the fixed step while a physics step runs).</summary>
@@ -24,6 +30,30 @@ public sealed class TimeState
 
     public event Action<float>? TimeScaleChanged;
 
+    /// <summary>The learner's slow motion (1, 0.5, 0.25), kept apart from the pause so that resuming keeps it;
+    /// a new scene starts at 1.</summary>
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            float v = float.IsFinite(value) && value > 0f ? value : 1f;
+            if (v == speed) return;
+            speed = v;
+            TimeScaleChanged?.Invoke(timeScale);
+        }
+    }
+
+    /// <summary>This frame is a single step taken while paused.</summary>
+    public bool IsSingleStep { get; private set; }
+
+    /// <summary>While paused, the next frame advances exactly one single step (physics steps it owes run
+    /// with it); while running it does nothing.</summary>
+    public void StepOnce()
+    {
+        if (timeScale == 0f) stepPending = true;
+    }
+
     public float TimeScale
     {
         get => timeScale;
@@ -39,7 +69,9 @@ public sealed class TimeState
     internal void BeginFrame(float unscaledSeconds)
     {
         UnscaledDeltaTime = unscaledSeconds;
-        frameDelta = unscaledSeconds * timeScale;
+        IsSingleStep = stepPending && timeScale == 0f;
+        stepPending = false;
+        frameDelta = IsSingleStep ? SingleStepSeconds : unscaledSeconds * timeScale * speed;
         Time += frameDelta;
         UnscaledTime += unscaledSeconds;
         FrameCount++;
@@ -49,5 +81,8 @@ public sealed class TimeState
     {
         Time = 0;
         frameDelta = 0;
+        speed = 1f;
+        stepPending = false;
+        IsSingleStep = false;
     }
 }

@@ -7,6 +7,8 @@ public sealed class Slider : Selectable
     public float minValue;
     public float maxValue = 1f;
     public bool wholeNumbers;
+    /// <summary>Pointer and arrow keys land on minValue + k × step; 0 moves freely.</summary>
+    public float step;
     public UiEvent<float> onValueChanged = new();
 
     public float Value
@@ -38,14 +40,29 @@ public sealed class Slider : Selectable
         var r = ScreenRect;
         if (r.Width <= 0) return;
         float t = Math.Clamp((e.Position.X - r.X) / r.Width, 0f, 1f);
-        Value = minValue + t * (maxValue - minValue);
+        Value = Snap(minValue + t * (maxValue - minValue));
+    }
+
+    /// <summary>The grid point nearest to v (v itself without a step); pointer and arrow keys use it, a value
+    /// set by code is kept as it is.</summary>
+    public float Snap(float v)
+    {
+        if (!(step > 0f) || !float.IsFinite(step)) return v;
+        double k = Math.Round((v - (double)minValue) / step, MidpointRounding.AwayFromZero);
+        // Rounded through decimal digits so 0.1-steps land on 0.3, not 0.30000001.
+        return (float)Math.Round(minValue + k * step, 6);
     }
 
     internal override void Activate() { }
 
     internal override void KeyArrow(int direction)
     {
-        float step = wholeNumbers ? 1f : (maxValue - minValue) / 20f;
-        Value = value + direction * step;
+        if (step > 0f && float.IsFinite(step))
+        {
+            Value = Snap(value + direction * step);
+            return;
+        }
+        float s = wholeNumbers ? 1f : (maxValue - minValue) / 20f;
+        Value = value + direction * s;
     }
 }

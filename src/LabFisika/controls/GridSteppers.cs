@@ -9,7 +9,7 @@ namespace LabFisika.Controls;
 /// A whole-number setting stepped by plus and minus buttons; every entry of the visual array is shown
 /// or hidden on each change, and the label is rewritten every frame.
 /// </summary>
-public abstract class GridStepper : Component
+public abstract class GridStepper : Component, ISteppedQuantity
 {
     public TextLabel? ScoreText;
 
@@ -32,6 +32,11 @@ public abstract class GridStepper : Component
         get => Value;
         set => Change(value);
     }
+
+    float ISteppedQuantity.Low => Math.Min(Low, High);
+    float ISteppedQuantity.High => Math.Max(Low, High);
+    float ISteppedQuantity.Increment => Step;
+    float ISteppedQuantity.Current { get => Value; set => Change((int)MathF.Round(value)); }
 
     public void AddScore() => Change(Value + Step);
 

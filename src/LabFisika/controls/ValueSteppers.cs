@@ -9,7 +9,7 @@ namespace LabFisika.Controls;
 /// into its label every frame and shows the visual of the nearest grid point
 /// (<see cref="minValue"/> + k × <see cref="Pertambahan"/>). The topic classes differ only in decimals.
 /// </summary>
-public abstract class ValueStepper : Component
+public abstract class ValueStepper : Component, ISteppedQuantity
 {
     public TextLabel? ScoreText;
 
@@ -35,6 +35,11 @@ public abstract class ValueStepper : Component
         get => scoreAmount;
         set => Change(value);
     }
+
+    float ISteppedQuantity.Low => Math.Min(minValue, maxValue);
+    float ISteppedQuantity.High => Math.Max(minValue, maxValue);
+    float ISteppedQuantity.Increment => Pertambahan;
+    float ISteppedQuantity.Current { get => scoreAmount; set => Change(value); }
 
     public void AddScore() => Change(scoreAmount + Pertambahan);
 

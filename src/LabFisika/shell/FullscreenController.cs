@@ -3,18 +3,44 @@ using LabFisika.Engine;
 
 namespace LabFisika.Shell;
 
-/// <summary>Switches between full screen and a window of the size the screen had when the component started.</summary>
+/// <summary>Switches between full screen and a window of the size the screen had when the component started
+/// (in a scene opened in full screen: the last window's size). One button can do both: its caption then reads
+/// "Layar Penuh" in a window and "Jendela" in full screen, whichever way (F11) the mode changed.</summary>
 public class FullscreenController : Component
 {
     private int windowedWidth;
     private int windowedHeight;
+    private bool shownFullScreen;
 
-    protected override bool WantsFrame => false;
+    public TextLabel? caption;
+    public string textWindowed = "Layar Penuh";
+    public string textFullScreen = "Jendela";
+
+    protected override bool WantsFrame => caption != null;
 
     protected override void OnStarted()
     {
-        windowedWidth = App.ScreenWidth;
-        windowedHeight = App.ScreenHeight;
+        bool full = App.IsFullScreen;
+        windowedWidth = full ? App.WindowedWidth : App.ScreenWidth;
+        windowedHeight = full ? App.WindowedHeight : App.ScreenHeight;
+        ShowCaption(full);
+    }
+
+    protected override void OnFrame()
+    {
+        if (App.IsFullScreen != shownFullScreen) ShowCaption(App.IsFullScreen);
+    }
+
+    private void ShowCaption(bool full)
+    {
+        shownFullScreen = full;
+        if (caption != null) caption.Text = full ? textFullScreen : textWindowed;
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (App.IsFullScreen) ExitFullscreen();
+        else EnterFullscreen();
     }
 
     public void EnterFullscreen() => StartRoutine(EnterFullscreenRoutine());

@@ -9,6 +9,9 @@ public sealed class SliderLook : SelectableLook<Slider>
 {
     protected override void AddState(ref Hash h, Slider sl, bool hasFocus, in PaintState state) => h.Add(sl.NormalizedValue);
 
+    // The handle sits centred on the track's ends, so half of it (and its shadow) lies outside.
+    public override float Overhang(Component c, float scale) => 11f * scale * 1.1f + 2f;
+
     protected override ScreenRect Paint(Slider s, in PaintTarget target, PaintKit kit)
     {
         var r = target.Rect;

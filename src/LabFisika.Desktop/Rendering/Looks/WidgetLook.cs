@@ -40,6 +40,9 @@ public abstract class WidgetLook
 
     /// <summary>The text size (canvas units) the component shows, so the atlas can prepare it; 0 for none.</summary>
     public virtual float TextSize(Component c) => 0f;
+
+    /// <summary>How far (pixels) the drawing may reach past the element's rectangle, so a repaint covers it.</summary>
+    public virtual float Overhang(Component c, float scale) => 0f;
 }
 
 /// <summary>A look for one component type.</summary>
