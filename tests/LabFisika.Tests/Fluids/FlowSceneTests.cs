@@ -54,4 +54,52 @@ public class FlowSceneTests
         float reach = drops.Max(p => p[0]) - exit[0];
         Assert.InRange(reach, range * 0.8f, range * 1.02f);
     }
+
+    // r₁ = 0.50 m; narrow section k has r₂ = 0.45 − 0.03·k. v₁ 0.4 m/s through pipe 4 (r₂ 0.33): A₁ 0.7854 m², A₂ 0.3421 m²,
+    // v₂ = 0.4·0.25/0.1089 = 0.92 m/s. Two steps up (v₁ 0.5) through pipe 9 (r₂ 0.18): v₂ = 0.5·0.25/0.0324 = 3.86 m/s,
+    // Δp = ½·1000·(3.858² − 0.25) = 7317 Pa, a gauge drop of 7317/9800 = 0.75 m.
+    [Theory]
+    [InlineData("Kontinuitas", 0, 4, "0.92", "")]
+    [InlineData("Kontinuitas", 2, 9, "3.86", "")]
+    [InlineData("AsasBernoulli", 2, 9, "3.86", "7317")]
+    public void EachStreamCarriesTheSameFlowThroughEverySection(string scene, int speedSteps, int pipe, string v2, string deltaP)
+    {
+        var (dir, later) = TopicSceneTests.Run(scene, "frames 2\n" + Clicks(Left + "V1/Tambah", speedSteps)
+            + (scene == "AsasBernoulli" ? Clicks(Left + "Pipa/Tambah", pipe - 7) : Clicks(Left + "Pipa/Tambah", pipe - 4))
+            + "frames 900\ndump a.json\nframes 1\n");
+        var earlier = TopicSceneTests.Dump(dir, "a.json");
+        Assert.Equal(v2, Text(later, Right + "V2/Nilai"));
+        if (deltaP != "") Assert.Equal(deltaP, Text(later, Right + "DeltaP/Nilai"));
+
+        // The cross-sections as drawn: a cylinder on its side, its x scale the diameter.
+        float r1 = (float)Find(later, "Pipa/Masuk")!["scale"]![0]! / 2f;
+        float r2 = (float)Find(later, $"Pipa/Sempit{pipe}")!["scale"]![0]! / 2f;
+        Assert.True((bool)Find(later, $"Pipa/Sempit{pipe}")!["activeInHierarchy"]!);
+        double a1 = Math.PI * r1 * r1, a2 = Math.PI * r2 * r2;
+        float dt = (float)later["time"]! - (float)earlier["time"]!;
+
+        // Each droplet of the first dump and its own next place: the nearest one downstream on the same streamline.
+        var before = Droplets(earlier, "Tetes");
+        var after = Droplets(later, "Tetes");
+        float Speed(float from, float to, float level) => Median(before
+            .Where(p => p[0] > from && p[0] < to && Math.Abs(p[1] - level) < 0.01f)
+            .Select(p => after.Where(q => Math.Abs(q[1] - p[1]) < 0.001f && q[0] > p[0] && q[0] - p[0] < 0.1f)
+                .Select(q => (q[0] - p[0]) / dt).DefaultIfEmpty(float.NaN).Min())
+            .Where(float.IsFinite).ToList());
+        for (int s = 0; s < 3; s++)
+        {
+            float f = (s - 1) * 0.6f;
+            float inlet = Speed(-3.4f, -1.4f, 1f + f * r1), narrow = Speed(-0.7f, 0.7f, 1f + f * r2), outlet = Speed(1.4f, 3.4f, 1f + f * r1);
+            Assert.InRange(a2 * narrow / (a1 * inlet), 0.98, 1.02);
+            Assert.InRange(outlet / inlet, 0.98, 1.02);
+            Assert.InRange(narrow, float.Parse(v2, CultureInfo.InvariantCulture) * 0.98f, float.Parse(v2, CultureInfo.InvariantCulture) * 1.02f);
+        }
+    }
+
+    private static float Median(List<float> values)
+    {
+        Assert.True(values.Count >= 1, $"only {values.Count} droplets measured");
+        values.Sort();
+        return values[values.Count / 2];
+    }
 }
