@@ -102,4 +102,22 @@ public class FlowSceneTests
         values.Sort();
         return values[values.Count / 2];
     }
+
+    [Theory]
+    [InlineData("Torricelli")]
+    [InlineData("AsasBernoulli")]
+    public void PauseFreezesEveryDroplet(string scene)
+    {
+        var (dir, after) = TopicSceneTests.Run(scene, """
+            frames 120
+            click Canvas/TopBar/Jeda
+            frames 1
+            dump paused.json
+            frames 60
+            """);
+        var paused = TopicSceneTests.Dump(dir, "paused.json");
+        string Drops(JObject d) => string.Join(";", Droplets(d, "Tetes").Select(p => string.Join(",", p)));
+        Assert.NotEqual("", Drops(paused));
+        Assert.Equal(Drops(paused), Drops(after));
+    }
 }
