@@ -162,14 +162,33 @@ public sealed class Scene
     {
         if (!isLive) return;
         if (!nowActive) Routines.StopAllOf(obj);
-        foreach (var c in obj.Components.ToArray()) RefreshEnabledState(c);
-        foreach (var child in obj.Children.ToArray())
+        // Copies, since an enable or disable hook may add or remove components and children; the buffers are
+        // reused (one per depth of nesting) so that switching pooled objects on and off allocates nothing.
+        var ownComponents = RentBuffer(componentBuffers);
+        ownComponents.AddRange(obj.Components);
+        foreach (var c in ownComponents) RefreshEnabledState(c);
+        ReturnBuffer(componentBuffers, ownComponents);
+        var ownChildren = RentBuffer(childBuffers);
+        ownChildren.AddRange(obj.Children);
+        foreach (var child in ownChildren)
         {
             if (!child.ActiveSelf) continue;
             if (!nowActive) Routines.StopAllOf(child);
             OnHierarchyActivityChanged(child, nowActive);
         }
+        ReturnBuffer(childBuffers, ownChildren);
         Runtime.Ui.OnHierarchyActivityChanged(obj, nowActive);
+    }
+
+    private readonly Stack<List<Component>> componentBuffers = new();
+    private readonly Stack<List<SceneObject>> childBuffers = new();
+
+    private static List<T> RentBuffer<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>();
+
+    private static void ReturnBuffer<T>(Stack<List<T>> pool, List<T> buffer)
+    {
+        buffer.Clear();
+        pool.Push(buffer);
     }
 
     /// <summary>The components in step order, snapshotted so that creation or destruction mid-loop is safe.</summary>

@@ -10,7 +10,7 @@ namespace LabFisika.Fluids;
 /// template appears at the spawn point and follows the path points, each stretch at its own speed; it is
 /// destroyed at the last point or when its lifetime ends.
 /// </summary>
-public abstract class DropletStream<TFollower> : Component where TFollower : DropletFollower, new()
+public abstract class DropletStream : Component
 {
     public SceneObject? dropletPrefab;
 
@@ -55,7 +55,7 @@ public abstract class DropletStream<TFollower> : Component where TFollower : Dro
         // The template usually waits switched off in the scene; its copies are live.
         droplet.SetActive(true);
         activeDroplets.Add(droplet);
-        var follower = droplet.AddComponent<TFollower>();
+        var follower = AddFollower(droplet);
         follower.SetPath(pathPoints, speedsPerPoint);
         follower.autoDestroyAfter = destroyAfter;
         follower.onDestroyed += () => activeDroplets.Remove(droplet);
@@ -67,6 +67,14 @@ public abstract class DropletStream<TFollower> : Component where TFollower : Dro
             if (!droplet.IsDestroyed) Destroy(droplet);
         activeDroplets.Clear();
     }
+
+    protected abstract DropletFollower AddFollower(SceneObject droplet);
+}
+
+/// <summary>A droplet stream whose droplets carry the follower class of its own topic.</summary>
+public abstract class DropletStream<TFollower> : DropletStream where TFollower : DropletFollower, new()
+{
+    protected override DropletFollower AddFollower(SceneObject droplet) => droplet.AddComponent<TFollower>();
 }
 
 /// <summary>Moves a droplet toward each path point in turn; it may overshoot a point and turn back.</summary>
