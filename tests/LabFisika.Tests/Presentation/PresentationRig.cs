@@ -10,9 +10,12 @@ internal sealed class PresentationRig : IDisposable
     public readonly TestLab Lab;
     private readonly ScriptRunner script;
 
-    public PresentationRig(string fixture, string culture = "", string? folder = null)
+    public PresentationRig(string fixture, string culture = "", string? folder = null, IImageTargetTracker? tracker = null)
     {
         Lab = new TestLab(culture);
+        Lab.Runtime.Tracker = tracker;
+        Lab.Runtime.App.AssetFolder = Path.Combine(Hosting.LabProcess.RepoRoot, "assets");
+        Lab.Runtime.App.CacheFolder = Path.Combine(Lab.Folder, "cache");
         var scene = new SceneLibrary(folder ?? Fixtures).Load(Lab.Runtime, fixture, out IReadOnlyList<string> problems);
         Assert.True(scene != null, string.Join("\n", problems));
         Lab.Runtime.SetScene(scene!);
@@ -32,6 +35,14 @@ internal sealed class PresentationRig : IDisposable
     public T Get<T>(string path) where T : class => this[path].GetComponent<T>() ?? throw new ArgumentException($"no {typeof(T).Name} on '{path}'");
 
     public string? Text(string path) => Get<TextElement>(path).Text;
+
+    /// <summary>One frame with the pointer at <paramref name="point"/>, held or not.</summary>
+    public void Pointer(System.Numerics.Vector2 point, bool held)
+    {
+        Runtime.Input.SetPointer(point, held);
+        Runtime.Step(1f / 60f);
+        Runtime.Input.BeginFrame();
+    }
 
     public void Dispose() => Lab.Dispose();
 }
