@@ -78,4 +78,50 @@ public class WebPageTests
         view.LoadURL("file://" + Path.Combine(lab.Folder, "tidak-ada.html"));
         Assert.StartsWith("err:file://", calls[1]);
     }
+
+    [Fact]
+    public void APageFromARealServerLoadsAndItsErrorsReachTheHttpErrorCallback()
+    {
+        using var server = new LabFisika.Tests.Services.TestHttpServer(context => context.Request.Path == "/lab.html"
+            ? LabFisika.Tests.Services.TestHttpServer.Reply(context, 200, "<h1>Dari server</h1><script>Velmor.call('halo')</script>")
+            : LabFisika.Tests.Services.TestHttpServer.Reply(context, 404, "tidak ada"));
+        var (lab, view, calls) = Bare();
+        using var _ = lab;
+        view.LoadURL(server.BaseUrl + "lab.html");
+        StepUntil(lab, () => calls.Any(c => c.StartsWith("loaded:")));
+        Assert.Equal(["started:" + server.BaseUrl + "lab.html", "msg:halo", "loaded:" + server.BaseUrl + "lab.html"], calls);
+        Assert.Contains(view.Layout!.Blocks, b => b.Text == "Dari server");
+
+        calls.Clear();
+        view.LoadURL(server.BaseUrl + "hilang.html");
+        StepUntil(lab, () => calls.Count > 1);
+        Assert.Equal("http:404 " + server.BaseUrl + "hilang.html", calls[1]);
+    }
+
+    [Fact]
+    public void AnHttpsAddressWithASpaceOpensWithPercent20AndCopiesNothing()
+    {
+        using var lab = new TestLab();
+        lab.Runtime.App.CacheFolder = Path.Combine(lab.Folder, "cache");
+        var canvas = lab.UiObj("Canvas");
+        canvas.AddComponent<Canvas>();
+        var web = lab.UiObj("Halaman", canvas).AddComponent<SampleWebView1>();
+        web.Url = "https://127.0.0.1:1/lembar kerja.html";
+        lab.Step(2);
+        Assert.Equal("https://127.0.0.1:1/lembar%20kerja.html", web.WebView!.Url);
+        Assert.Empty(web.Copied);
+        Assert.False(Directory.Exists(lab.Runtime.App.CacheFolder));
+    }
+
+    // The server answers on its own threads; the frames only wait for it, a few seconds at most.
+    private static void StepUntil(TestLab lab, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            lab.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(done(), "the page did not arrive");
+    }
 }
