@@ -16,7 +16,7 @@ public sealed class GeneratedTone : Component
 
     protected internal override bool WantsFrame => false;
 
-    protected internal override void OnCreated()
+    protected internal override void OnStarted()
     {
         var source = GetComponent<AudioSource>();
         if (source == null)
