@@ -62,6 +62,7 @@ public static class Bootstrap
             Scenes = new SceneLibrary(scenesFolder),
             Audio = audio,
         });
+        runtime.Tracker = new Tracking.SimulatedCardTracker();
         runtime.App.AssetFolder = FindAssetsFolder();
         runtime.App.CacheFolder = Path.Combine(Path.GetTempPath(), "LabFisika-cache");
         return runtime;

@@ -65,6 +65,8 @@ public sealed class LabRuntime : IDisposable
     public WebClient Web { get; }
     public ISceneProvider? Scenes { get; set; }
     public IAudioBackend? Audio { get; set; }
+    /// <summary>Moves the scene's "ImageTarget" through <see cref="ImageTargetTracking"/>; none by default.</summary>
+    public IImageTargetTracker? Tracker { get; set; }
     public Scene? Scene { get; private set; }
 
     /// <summary>Raised after a new scene went live (the window retitles itself, resets caches).</summary>

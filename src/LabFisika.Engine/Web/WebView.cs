@@ -1,0 +1,196 @@
+using System.Collections;
+using AngleSharp.Dom;
+using AngleSharp.Html.Parser;
+
+namespace LabFisika.Engine;
+
+/// <summary>What the page's host asked for when it set the view up; options of other systems' views are left out.</summary>
+public sealed record WebViewOptions(bool Transparent = false, bool Zoom = true, string UserAgent = "", int Radius = 0, int DarkMode = 0, bool SeparateWindow = false);
+
+/// <summary>
+/// A small web view of our own: it opens file:// and http(s) pages, parses them, runs their scripts with a
+/// JavaScript interpreter and lays the page out as UI elements under its own object (<see cref="WebPageLayout"/>).
+/// Page scripts reach the app through the bridge object <c>Velmor</c> and its <c>call(string)</c>.
+/// </summary>
+public sealed class WebView : Component
+{
+    public const string DefaultUserAgent = "LabFisika-WebView/1.0 (Jint; AngleSharp)";
+
+    private Action<string>? onMessage, onError, onHttpError, onLoaded, onStarted, onHooked, onCookies;
+    private WebPageScript? script;
+    private WebPageLayout? layout;
+    private bool layoutDirty;
+
+    public WebViewOptions Options { get; private set; } = new();
+    public (int Left, int Top, int Right, int Bottom) Margins { get; private set; }
+    public int TextZoom { get; private set; } = 100;
+    public bool Visible { get; private set; }
+    public string? Url { get; private set; }
+    public IDocument? Document { get; private set; }
+    public string UserAgent => Options.UserAgent is { Length: > 0 } ua ? ua : DefaultUserAgent;
+    internal WebPageLayout? Layout => layout;
+
+    public void Init(Action<string> message, Action<string> error, Action<string> httpError, Action<string> loaded,
+        Action<string> started, Action<string> hooked, Action<string> cookies, WebViewOptions options)
+    {
+        (onMessage, onError, onHttpError, onLoaded, onStarted, onHooked, onCookies) = (message, error, httpError, loaded, started, hooked, cookies);
+        Options = options;
+    }
+
+    public void SetMargins(int left, int top, int right, int bottom)
+    {
+        Margins = (left, top, right, bottom);
+        PlaceArea();
+    }
+
+    public void SetTextZoom(int percent)
+    {
+        TextZoom = Math.Clamp(percent, 25, 400);
+        layoutDirty = true;
+    }
+
+    public void SetVisibility(bool visible)
+    {
+        Visible = visible;
+        Object.SetActive(visible);
+    }
+
+    public void LoadURL(string url)
+    {
+        Url = url;
+        onStarted?.Invoke(url);
+        if (url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+        {
+            string path = Uri.UnescapeDataString(url["file://".Length..]);
+            string html;
+            try { html = File.ReadAllText(path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                onError?.Invoke($"{url}: {ex.Message}");
+                return;
+            }
+            Show(html, url);
+        }
+        else if (url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        {
+            StartRoutine(Fetch(url));
+        }
+        else
+        {
+            onError?.Invoke($"{url}: alamat tidak dikenal");
+        }
+    }
+
+    /// <summary>Runs a script in the page; an error in it is logged as one line and the view goes on.</summary>
+    public void EvaluateJS(string code)
+    {
+        if (script == null) return;
+        script.Run(code, "evaluate");
+    }
+
+    /// <summary>The learner pressed an element of the page (a button or a link).</summary>
+    internal void Press(IElement element)
+    {
+        script?.Click(element);
+        if (element is { LocalName: "a" } && element.GetAttribute("href") is { Length: > 0 } href && !href.StartsWith('#')
+            && !href.StartsWith("javascript:", StringComparison.OrdinalIgnoreCase))
+        {
+            LoadURL(Resolve(href));
+        }
+    }
+
+    internal void Message(string text) => onMessage?.Invoke(text);
+
+    internal void ScriptFailed(string where, string message) => Log.Error($"WebView: script error in {where}: {message}");
+
+    internal void DocumentChanged() => layoutDirty = true;
+
+    /// <summary>An address relative to the page; pages from files find their companions beside them.</summary>
+    internal string Resolve(string href)
+    {
+        if (Uri.TryCreate(href, UriKind.Absolute, out var abs) && abs.Scheme is "http" or "https" or "file") return href;
+        if (Url == null) return href;
+        if (Url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+        {
+            var dir = Path.GetDirectoryName(Uri.UnescapeDataString(Url["file://".Length..])) ?? "";
+            return "file://" + Path.GetFullPath(Path.Combine(dir, Uri.UnescapeDataString(href))).Replace(" ", "%20");
+        }
+        return new Uri(new Uri(Url), href).ToString();
+    }
+
+    private IEnumerator Fetch(string url)
+    {
+        var request = Web.GetBytes(url);
+        request.Owner = this;
+        yield return request;
+        if (!request.Succeeded)
+        {
+            if (request.StatusCode > 0) onHttpError?.Invoke($"{request.StatusCode} {url}");
+            else onError?.Invoke($"{url}: {request.Error}");
+            yield break;
+        }
+        Show(request.Text ?? "", url);
+    }
+
+    private void Show(string html, string url)
+    {
+        Document = new HtmlParser().ParseDocument(html);
+        script = new WebPageScript(this, Document);
+        foreach (var tag in Document.QuerySelectorAll("script").ToArray())
+        {
+            if (tag.GetAttribute("src") is { Length: > 0 } src)
+            {
+                var code = ReadCompanion(Resolve(src));
+                if (code != null) script.Run(code, src);
+            }
+            else
+            {
+                script.Run(tag.TextContent, "inline script");
+            }
+        }
+        layoutDirty = true;
+        Rebuild();
+        onLoaded?.Invoke(url);
+    }
+
+    private string? ReadCompanion(string url)
+    {
+        if (!url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)) return null;   // remote scripts are not fetched
+        try { return File.ReadAllText(Uri.UnescapeDataString(url["file://".Length..])); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"WebView: script '{url}' not read: {ex.Message}");
+            return null;
+        }
+    }
+
+    protected internal override void OnStarted() => PlaceArea();
+
+    protected internal override void OnFrame()
+    {
+        if (layoutDirty) Rebuild();
+    }
+
+    private void PlaceArea()
+    {
+        if (Object.Rect == null) return;
+        var canvas = Object.GetComponentInParent<Canvas>();
+        float scale = canvas?.ScaleFactor is > 0 and var s ? s : 1f;
+        // Margins are screen pixels; the rectangle is in canvas units.
+        var r = Object.Rect;
+        r.AnchorMin = new(0, 0);
+        r.AnchorMax = new(1, 1);
+        r.Pivot = new(0, 0);
+        r.AnchoredPosition = new(Margins.Left / scale, Margins.Top / scale);
+        r.SizeDelta = new(-(Margins.Left + Margins.Right) / scale, -(Margins.Top + Margins.Bottom) / scale);
+        layoutDirty = true;
+    }
+
+    private void Rebuild()
+    {
+        layoutDirty = false;
+        if (Document == null || Object.Rect == null) return;
+        layout ??= new WebPageLayout(this);
+        layout.Build(Document, TextZoom / 100f);
+    }
+}
