@@ -12,53 +12,53 @@ public sealed class Damage
     /// <summary>Past this share of the screen a whole repaint is cheaper than the clipped passes.</summary>
     public const float WholeShare = 0.6f;
 
-    readonly List<ScreenRect> _rects = new(MaxRects + 1);
-    ScreenRect _screen;
+    readonly List<ScreenRect> rects = new(MaxRects + 1);
+    ScreenRect screen;
 
-    public IReadOnlyList<ScreenRect> Rects => _rects;
-    public bool IsEmpty => _rects.Count == 0;
+    public IReadOnlyList<ScreenRect> Rects => rects;
+    public bool IsEmpty => rects.Count == 0;
     public bool IsWhole { get; private set; }
 
     public void Reset(float width, float height)
     {
-        _rects.Clear();
+        rects.Clear();
         IsWhole = false;
-        _screen = new ScreenRect(0, 0, width, height);
+        screen = new ScreenRect(0, 0, width, height);
     }
 
     public void AddWhole()
     {
-        _rects.Clear();
-        _rects.Add(_screen);
+        rects.Clear();
+        rects.Add(screen);
         IsWhole = true;
     }
 
     public void Add(ScreenRect r)
     {
         if (IsWhole) return;
-        r = Snap(UiPainter.Intersect(r, _screen));
+        r = Snap(UiPainter.Intersect(r, screen));
         if (r.Width <= 0 || r.Height <= 0) return;
         // Merge with anything it touches, repeatedly, so the list stays disjoint.
         bool merged = true;
         while (merged)
         {
             merged = false;
-            for (int i = 0; i < _rects.Count; i++)
+            for (int i = 0; i < rects.Count; i++)
             {
-                if (!Touches(_rects[i], r)) continue;
-                r = UiPainter.Union(_rects[i], r);
-                _rects.RemoveAt(i);
+                if (!Touches(rects[i], r)) continue;
+                r = UiPainter.Union(rects[i], r);
+                rects.RemoveAt(i);
                 merged = true;
                 break;
             }
         }
-        _rects.Add(r);
-        if (_rects.Count > MaxRects || Area() > WholeShare * _screen.Width * _screen.Height) AddWhole();
+        rects.Add(r);
+        if (rects.Count > MaxRects || Area() > WholeShare * screen.Width * screen.Height) AddWhole();
     }
 
     public bool Intersects(ScreenRect r)
     {
-        foreach (var d in _rects)
+        foreach (var d in rects)
             if (UiPainter.Intersect(d, r).Width > 0) return true;
         return false;
     }
@@ -66,9 +66,9 @@ public sealed class Damage
     /// <summary>True when <paramref name="r"/> lies wholly inside one of the rectangles.</summary>
     public bool Covers(ScreenRect r)
     {
-        r = UiPainter.Intersect(r, _screen);
+        r = UiPainter.Intersect(r, screen);
         if (r.Width <= 0 || r.Height <= 0) return true;
-        foreach (var d in _rects)
+        foreach (var d in rects)
             if (r.X >= d.X && r.Y >= d.Y && r.X + r.Width <= d.X + d.Width && r.Y + r.Height <= d.Y + d.Height) return true;
         return false;
     }
@@ -76,7 +76,7 @@ public sealed class Damage
     float Area()
     {
         float a = 0;
-        foreach (var d in _rects) a += d.Width * d.Height;
+        foreach (var d in rects) a += d.Width * d.Height;
         return a;
     }
 

@@ -19,15 +19,15 @@ public sealed class DamageTracker<TKey> where TKey : class
         public bool Dirty;
     }
 
-    readonly Dictionary<TKey, Entry> _drawn;
-    int _stamp;
+    readonly Dictionary<TKey, Entry> drawn;
+    int stamp;
 
-    public DamageTracker(int capacity = 0) => _drawn = new(capacity, ReferenceEqualityComparer.Instance);
+    public DamageTracker(int capacity = 0) => drawn = new(capacity, ReferenceEqualityComparer.Instance);
 
-    public void Clear() => _drawn.Clear();
+    public void Clear() => drawn.Clear();
 
     /// <summary>Starts a frame: whatever is not seen again before <see cref="Prune"/> is taken as gone.</summary>
-    public void BeginFrame() => _stamp++;
+    public void BeginFrame() => stamp++;
 
     /// <summary>
     /// Marks <paramref name="key"/> as on screen this frame with this fingerprint; <paramref name="changed"/>
@@ -35,10 +35,10 @@ public sealed class DamageTracker<TKey> where TKey : class
     /// </summary>
     public ref Entry See(TKey key, ulong signature, out bool changed)
     {
-        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_drawn, key, out bool known);
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(drawn, key, out bool known);
         changed = !known || e.Signature != signature;
         e.Signature = signature;
-        e.Stamp = _stamp;
+        e.Stamp = stamp;
         return ref e;
     }
 
@@ -57,14 +57,14 @@ public sealed class DamageTracker<TKey> where TKey : class
     /// <summary>Damages and forgets everything not seen since <see cref="BeginFrame"/>.</summary>
     public void Prune(Damage damage)
     {
-        foreach (var (key, e) in _drawn)
+        foreach (var (key, e) in drawn)
         {
-            if (e.Stamp == _stamp) continue;
+            if (e.Stamp == stamp) continue;
             damage.Add(e.Bounds);
-            _drawn.Remove(key);
+            drawn.Remove(key);
         }
     }
 
     /// <summary>The entry of <paramref name="key"/>, or a null reference (<see cref="Unsafe.IsNullRef"/>).</summary>
-    public ref Entry Find(TKey key) => ref CollectionsMarshal.GetValueRefOrNullRef(_drawn, key);
+    public ref Entry Find(TKey key) => ref CollectionsMarshal.GetValueRefOrNullRef(drawn, key);
 }

@@ -27,24 +27,24 @@ public sealed class FontAtlas : IDisposable
     /// <summary>Distance between baselines, as a multiple of the text size.</summary>
     public float LineSpacing { get; set; } = 1.25f;
 
-    readonly byte[]? _ttf;
-    readonly FontFace?[] _faces = new FontFace?[MaxPixelSize + 1];
-    FontFace? _builtIn;
-    readonly List<TextRun> _runs = new(8);
-    readonly Dictionary<int, Task<FaceData>> _pending = new();
+    readonly byte[]? ttf;
+    readonly FontFace?[] faces = new FontFace?[MaxPixelSize + 1];
+    FontFace? builtIn;
+    readonly List<TextRun> runs = new(8);
+    readonly Dictionary<int, Task<FaceData>> pending = new();
 
     /// <summary>Starts rasterising text sizes (in pixels) on worker threads, so that their first use does not wait.</summary>
     public void Prepare(IEnumerable<float> sizes)
     {
-        if (_ttf is null) return;
-        var ttf = _ttf;
-        lock (_pending)
+        if (this.ttf is null) return;
+        var ttf = this.ttf;
+        lock (pending)
         {
             foreach (var size in sizes)
             {
                 int px = Math.Clamp((int)MathF.Round(size), MinPixelSize, MaxPixelSize);
-                if (_faces[px] is not null || _pending.ContainsKey(px)) continue;
-                _pending[px] = Task.Run(() => FaceData.Rasterize(ttf, px, Codepoints));
+                if (faces[px] is not null || pending.ContainsKey(px)) continue;
+                pending[px] = Task.Run(() => FaceData.Rasterize(ttf, px, Codepoints));
             }
         }
     }
@@ -52,7 +52,7 @@ public sealed class FontAtlas : IDisposable
     FontAtlas(string? path, byte[]? ttf, string? warning)
     {
         FontPath = path;
-        _ttf = ttf;
+        this.ttf = ttf;
         Warning = warning;
     }
 
@@ -91,7 +91,7 @@ public sealed class FontAtlas : IDisposable
                 continue;
             }
             var atlas = new FontAtlas(path, bytes, null);
-            atlas._pending[CheckSize] = Task.FromResult(probe);
+            atlas.pending[CheckSize] = Task.FromResult(probe);
             return atlas;
         }
         var warning = "No usable TTF font found, using the built-in font (no Greek letters or symbols). Tried: " +
@@ -137,7 +137,7 @@ public sealed class FontAtlas : IDisposable
     public Vector2 MeasureLabel(string text, float size, float maxWidth, bool rich, bool bold) =>
         Layout(text, Vector2.Zero, size, Color.Black, maxWidth, draw: false, rich, 0f, 0f, bold);
 
-    readonly List<float> _lineWidths = new(16);
+    readonly List<float> lineWidths = new(16);
 
     Vector2 Layout(string text, Vector2 origin, float size, Color color, float maxWidth, bool draw, bool rich,
         float align, float boxWidth, bool bold)
@@ -150,26 +150,26 @@ public sealed class FontAtlas : IDisposable
         float extra = bold ? 1f : 0f;
         origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
 
-        if (rich) RichText.Parse(text, color, _runs);
+        if (rich) RichText.Parse(text, color, runs);
         else
         {
-            _runs.Clear();
-            _runs.Add(new TextRun(0, text.Length, color));
+            runs.Clear();
+            runs.Add(new TextRun(0, text.Length, color));
         }
         // The measuring pass records each line's width; an aligned drawing pass reads them back.
         bool aligned = draw && align > 0f;
-        if (!draw) _lineWidths.Clear();
+        if (!draw) lineWidths.Clear();
         int line = 0;
-        float LineOffset(int l) => aligned && l < _lineWidths.Count ? MathF.Round((boxWidth - _lineWidths[l]) * align) : 0f;
+        float LineOffset(int l) => aligned && l < lineWidths.Count ? MathF.Round((boxWidth - lineWidths[l]) * align) : 0f;
         float x = 0f, y = 0f, widest = 0f, offset = LineOffset(0);
         void EndLine()
         {
             widest = MathF.Max(widest, x);
-            if (!draw) _lineWidths.Add(x);
+            if (!draw) lineWidths.Add(x);
             x = 0f; y += lineStep; line++;
             offset = LineOffset(line);
         }
-        foreach (var run in _runs)
+        foreach (var run in runs)
         {
             var span = run.Span(text);
             int i = 0;
@@ -198,7 +198,7 @@ public sealed class FontAtlas : IDisposable
             }
         }
         widest = MathF.Max(widest, x);
-        if (!draw) _lineWidths.Add(x);
+        if (!draw) lineWidths.Add(x);
         return new Vector2(widest, y + size);
     }
 
@@ -240,31 +240,31 @@ public sealed class FontAtlas : IDisposable
 
     FontFace Face(float size)
     {
-        if (_ttf is null) return _builtIn ??= FontFace.BuiltIn();
+        if (ttf is null) return builtIn ??= FontFace.BuiltIn();
         int px = Math.Clamp((int)MathF.Round(size), MinPixelSize, MaxPixelSize);
-        if (_faces[px] is { } ready) return ready;
+        if (faces[px] is { } ready) return ready;
         FaceData data;
-        lock (_pending)
+        lock (pending)
         {
-            if (_pending.Remove(px, out var task)) data = task.Result;
-            else data = FaceData.Rasterize(_ttf, px, Codepoints);
+            if (pending.Remove(px, out var task)) data = task.Result;
+            else data = FaceData.Rasterize(ttf, px, Codepoints);
         }
-        return _faces[px] = FontFace.Upload(data);
+        return faces[px] = FontFace.Upload(data);
     }
 
     public void Dispose()
     {
-        lock (_pending)
+        lock (pending)
         {
-            foreach (var t in _pending.Values) t.Result.Free();
-            _pending.Clear();
+            foreach (var t in pending.Values) t.Result.Free();
+            pending.Clear();
         }
-        for (int i = 0; i < _faces.Length; i++)
+        for (int i = 0; i < faces.Length; i++)
         {
-            _faces[i]?.Unload();
-            _faces[i] = null;
+            faces[i]?.Unload();
+            faces[i] = null;
         }
-        _builtIn = null; // the built-in font belongs to the window
+        builtIn = null; // the built-in font belongs to the window
     }
 
     /// <summary>Every character the app's texts use: Latin with Indonesian and Western European accents, Greek,
@@ -312,11 +312,11 @@ sealed class FontFace
     public readonly int BaseSize;
     public readonly float Spacing;
     public readonly bool IsBuiltIn;
-    readonly GlyphCell[] _cells;
-    readonly short[] _table = new short[TableSize];
-    readonly bool[] _own = new bool[TableSize];
-    readonly Dictionary<int, string> _ascii = new();
-    readonly short _unknown;
+    readonly GlyphCell[] cells;
+    readonly short[] table = new short[TableSize];
+    readonly bool[] own = new bool[TableSize];
+    readonly Dictionary<int, string> ascii = new();
+    readonly short unknown;
 
     unsafe FontFace(Font font, bool builtIn)
     {
@@ -327,33 +327,33 @@ sealed class FontFace
         // The built-in bitmap font is drawn with the 1-pixel gap its own text drawing uses.
         Spacing = builtIn ? 1f : 0f;
 
-        _cells = new GlyphCell[font.GlyphCount];
-        Array.Fill(_table, (short)-1);
+        cells = new GlyphCell[font.GlyphCount];
+        Array.Fill(table, (short)-1);
         float pad = font.GlyphPadding;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var info = font.Glyphs[i];
             var rec = font.Recs[i];
-            _cells[i] = new GlyphCell(
+            cells[i] = new GlyphCell(
                 new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
                 new Vector2(info.OffsetX - pad, info.OffsetY - pad),
                 info.AdvanceX == 0 ? rec.Width : info.AdvanceX);
             int cp = info.Value;
             // A codepoint the TTF lacks comes back empty; the built-in font leaves every advance at 0.
             bool present = cp == ' ' || cp == 0xA0 || (rec.Width > 0 && (builtIn || info.AdvanceX > 0));
-            if (cp >= 0 && cp < TableSize && present && _table[cp] < 0)
+            if (cp >= 0 && cp < TableSize && present && table[cp] < 0)
             {
-                _table[cp] = (short)i;
-                _own[cp] = true;
+                table[cp] = (short)i;
+                own[cp] = true;
             }
         }
 
         foreach (var (from, to) in GlyphFallback.Glyphs)
-            if (_table[from] < 0 && to < TableSize && _table[to] >= 0) _table[from] = _table[to];
+            if (table[from] < 0 && to < TableSize && table[to] >= 0) table[from] = table[to];
         foreach (var (from, text) in GlyphFallback.Ascii)
-            if (_table[from] < 0) _ascii[from] = text;
+            if (table[from] < 0) ascii[from] = text;
 
-        _unknown = _table['?'] >= 0 ? _table['?'] : (short)0;
+        unknown = table['?'] >= 0 ? table['?'] : (short)0;
     }
 
     public static FontFace FromTtf(byte[] ttf, int pixelSize, int[] codepoints) =>
@@ -388,15 +388,15 @@ sealed class FontFace
 
     public static FontFace BuiltIn() => new(Raylib.GetFontDefault(), builtIn: true);
 
-    public bool HasOwnGlyph(int codepoint) => codepoint >= 0 && codepoint < TableSize && _own[codepoint];
+    public bool HasOwnGlyph(int codepoint) => codepoint >= 0 && codepoint < TableSize && own[codepoint];
 
     public string? AsciiStandIn(int codepoint) =>
-        _ascii.Count > 0 && _ascii.TryGetValue(codepoint, out var s) ? s : null;
+        ascii.Count > 0 && ascii.TryGetValue(codepoint, out var s) ? s : null;
 
     public ref readonly GlyphCell Glyph(int codepoint)
     {
-        int index = codepoint >= 0 && codepoint < TableSize ? _table[codepoint] : -1;
-        return ref _cells[index >= 0 ? index : _unknown];
+        int index = codepoint >= 0 && codepoint < TableSize ? table[codepoint] : -1;
+        return ref cells[index >= 0 ? index : unknown];
     }
 
     public void Unload()

@@ -12,84 +12,82 @@ namespace LabFisika.Desktop.Rendering;
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
-    readonly FontAtlas _font;
-    readonly SpriteCache _sprites;
-    readonly SceneView _view = new();
-    readonly UiPainter _painter;
-    readonly Damage _damage = new();
-    readonly List<SceneObject> _order = new(256);
-    readonly DamageTracker<SceneObject> _drawn = new(256);
-    readonly NoticeBanner _notice;
-    ulong _optionsSignature;
-    ScreenRect _optionsBounds;
-    bool _whole = true;
-    Scene? _scene;
+    readonly FontAtlas font;
+    readonly SpriteCache sprites;
+    readonly SceneView view = new();
+    readonly UiPainter painter;
+    readonly Damage damage = new();
+    readonly List<SceneObject> order = new(256);
+    readonly DamageTracker<SceneObject> drawn = new(256);
+    readonly NoticeBanner notice;
+    ulong optionsSignature;
+    ScreenRect optionsBounds;
+    bool whole = true;
+    Scene? scene;
 
     enum BufferKeeping { Unknown, Checking, Kept, Lost }
-    BufferKeeping _keeping = BufferKeeping.Unknown;
-    ulong _firstFramePrint;
-    (int, int) _swappedSize;
+    BufferKeeping keeping = BufferKeeping.Unknown;
+    ulong firstFramePrint;
+    (int, int) swappedSize;
 
     public FrameRenderer(FontAtlas font, Log log, Func<string> assetFolder, bool alwaysWhole = false)
     {
-        if (alwaysWhole) _keeping = BufferKeeping.Lost;
-        _font = font;
-        _sprites = new SpriteCache(log, assetFolder);
-        _painter = new UiPainter(font, _sprites);
-        _notice = new NoticeBanner(font);
-        if (_view.Warning is { } w) log.Warning(w);
+        if (alwaysWhole) keeping = BufferKeeping.Lost;
+        this.font = font;
+        sprites = new SpriteCache(log, assetFolder);
+        painter = new UiPainter(font, sprites);
+        notice = new NoticeBanner(font);
+        if (view.Warning is { } w) log.Warning(w);
     }
 
-    public FontAtlas Font => _font;
+    public FontAtlas Font => font;
 
     /// <summary>The moment's keyboard focus look, caret blink and pointer.</summary>
-    public ref PaintState State => ref _painter.State;
+    public ref PaintState State => ref painter.State;
 
     /// <summary>False until the back buffer was seen to keep its pixels; then only changed parts are repainted.</summary>
-    public bool PartialRepaint => _keeping == BufferKeeping.Kept;
+    public bool PartialRepaint => keeping == BufferKeeping.Kept;
 
-    /// <summary>Frames painted, and of those the whole-screen ones (for the frame statistics).</summary>
-    public int PaintedFrames { get; private set; }
+    /// <summary>Whole-screen paints so far (for the frame statistics).</summary>
     public int WholeFrames { get; private set; }
 
     /// <summary>The next paint covers the whole window (resize, restore, a new scene).</summary>
-    public void Invalidate() => _whole = true;
+    public void Invalidate() => whole = true;
 
     /// <summary>
     /// Repaints what changed and presents it; returns false (nothing touched) when nothing visible changed.
     /// </summary>
     public bool Render(Scene? scene)
     {
-        if (_keeping == BufferKeeping.Checking)
+        if (keeping == BufferKeeping.Checking)
         {
             Raylib.BeginDrawing();
-            _keeping = ScreenPrint() == _firstFramePrint ? BufferKeeping.Kept : BufferKeeping.Lost;
-            bool painted = Paint(scene);
+            keeping = ScreenPrint() == firstFramePrint ? BufferKeeping.Kept : BufferKeeping.Lost;
+            Paint(scene);
             Raylib.EndDrawing();
-            _ = painted;
             return true;
         }
         if (!Plan(scene)) return false;
         Raylib.BeginDrawing();
         PaintPlanned(scene);
-        if (_keeping == BufferKeeping.Unknown)
+        if (keeping == BufferKeeping.Unknown)
         {
-            _firstFramePrint = ScreenPrint();
-            _keeping = BufferKeeping.Checking;
+            firstFramePrint = ScreenPrint();
+            keeping = BufferKeeping.Checking;
         }
         var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (PartialRepaint && !_damage.IsWhole && size == _swappedSize && SubBufferPresent.Available)
+        if (PartialRepaint && !damage.IsWhole && size == swappedSize && SubBufferPresent.Available)
         {
             // Only the repainted parts go to the window: the rest of it shows the same pixels already, and on
             // the software renderer a whole swap costs more than the partial repaint. Whole frames, and any
             // frame at a size the back buffer was not swapped at yet, still swap.
-            SubBufferPresent.Present(_damage.Rects, size.Item2);
+            SubBufferPresent.Present(damage.Rects, size.Item2);
             Raylib.PollInputEvents();
         }
         else
         {
             Raylib.EndDrawing();
-            _swappedSize = size;
+            swappedSize = size;
         }
         return true;
     }
@@ -108,7 +106,7 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Paints the whole frame afresh and returns its pixels.</summary>
     public Raylib_cs.Image Capture(Scene? scene)
     {
-        _whole = true;
+        whole = true;
         Raylib.BeginDrawing();
         Paint(scene);
         var image = Raylib.LoadImageFromScreen();
@@ -126,90 +124,89 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Compares every fingerprint with the last painted one and collects the damage.</summary>
     bool Plan(Scene? scene)
     {
-        if (!ReferenceEquals(scene, _scene))
+        if (!ReferenceEquals(scene, this.scene))
         {
-            _scene = scene;
-            _drawn.Clear();
-            _whole = true;
-            if (scene != null) _font.Prepare(UiPainter.TextSizes(scene));
+            this.scene = scene;
+            drawn.Clear();
+            whole = true;
+            if (scene != null) font.Prepare(UiPainter.TextSizes(scene));
         }
-        _damage.Reset(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (_whole || _keeping == BufferKeeping.Lost) _damage.AddWhole();
-        _whole = false;
-        _drawn.BeginFrame();
-        if (scene is null) { _order.Clear(); return !_damage.IsEmpty; }
+        damage.Reset(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (whole || keeping == BufferKeeping.Lost) damage.AddWhole();
+        whole = false;
+        drawn.BeginFrame();
+        if (scene is null) { order.Clear(); return !damage.IsEmpty; }
 
         var runtime = scene.Runtime;
-        runtime.Ui.CollectDrawOrder(scene, _order);
+        runtime.Ui.CollectDrawOrder(scene, order);
         var focused = runtime.Ui.Focused;
-        foreach (var obj in _order)
+        foreach (var obj in order)
         {
-            ref var rec = ref _drawn.See(obj, _painter.Signature(obj, focused), out bool changed);
-            if (changed) DamageTracker<SceneObject>.Move(ref rec, UiPainter.ReachOf(obj), _damage);
+            ref var rec = ref drawn.See(obj, painter.Signature(obj, focused), out bool changed);
+            if (changed) DamageTracker<SceneObject>.Move(ref rec, UiPainter.ReachOf(obj), damage);
         }
-        _drawn.Prune(_damage);
+        drawn.Prune(damage);
 
-        _view.Plan(scene, _damage);
+        view.Plan(scene, damage);
 
         var open = OpenList(runtime);
-        ulong options = _painter.OptionsSignature(open);
-        if (options != _optionsSignature)
+        ulong options = painter.OptionsSignature(open);
+        if (options != optionsSignature)
         {
-            _damage.Add(_optionsBounds);
-            _optionsBounds = open is null ? default : OptionsReach(open);
-            _damage.Add(_optionsBounds);
-            _optionsSignature = options;
+            damage.Add(optionsBounds);
+            optionsBounds = open is null ? default : OptionsReach(open);
+            damage.Add(optionsBounds);
+            optionsSignature = options;
         }
-        _notice.Plan(runtime, _damage, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        return !_damage.IsEmpty;
+        notice.Plan(runtime, damage, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return !damage.IsEmpty;
     }
 
     void PaintPlanned(Scene? scene)
     {
-        PaintedFrames++;
-        if (_damage.IsWhole) WholeFrames++;
+        if (damage.IsWhole) WholeFrames++;
         var focused = scene?.Runtime.Ui.Focused;
         var open = scene is null ? null : OpenList(scene.Runtime);
         bool overflow = false;
-        foreach (var clip in _damage.Rects)
+        foreach (var clip in damage.Rects)
         {
             Scissor(clip);
-            _painter.Clip = clip;
+            painter.Clip = clip;
             var cover = Palette.Background;
             int first = scene is null ? -1 : TopCover(clip, ref cover);
             Raylib.ClearBackground(cover);
             if (scene is null) continue;
-            var inView = UiPainter.Intersect(clip, _view.Viewport);
+            var inView = UiPainter.Intersect(clip, view.Viewport);
             if (inView.Width > 0 && first < 0)
             {
                 Scissor(inView);
-                _view.Draw(scene, inView);
+                view.Draw(scene, inView);
                 Scissor(clip);
             }
-            _painter.FilledByClear = first >= 0 ? _order[first] : null;
-            for (int i = Math.Max(first, 0); i < _order.Count; i++)
+            painter.FilledByClear = first >= 0 ? order[first] : null;
+            for (int i = Math.Max(first, 0); i < order.Count; i++)
             {
-                var obj = _order[i];
-                ref var rec = ref _drawn.Find(obj);
+                var obj = order[i];
+                ref var rec = ref drawn.Find(obj);
                 if (Unsafe.IsNullRef(ref rec)) continue;
                 if (UiPainter.Intersect(rec.Bounds, clip).Width <= 0) continue;
-                var touched = _painter.Draw(obj, focused);
-                if (rec.Dirty && !_damage.Covers(touched)) overflow = true;
+                var touched = painter.Draw(obj, focused);
+                if (rec.Dirty && !damage.Covers(touched)) overflow = true;
                 rec.Bounds = UiPainter.Union(rec.Bounds, touched);
             }
-            _painter.FilledByClear = null;
-            if (open != null && UiPainter.Intersect(_optionsBounds, clip).Width > 0)
-                _optionsBounds = UiPainter.Union(_optionsBounds, _painter.DrawOptions(open));
-            _notice.Draw(clip);
+            painter.FilledByClear = null;
+            if (open != null && UiPainter.Intersect(optionsBounds, clip).Width > 0)
+                optionsBounds = UiPainter.Union(optionsBounds, painter.DrawOptions(open));
+            notice.Draw(clip);
         }
         Raylib.EndScissorMode();
-        foreach (var obj in _order)
+        foreach (var obj in order)
         {
-            ref var rec = ref _drawn.Find(obj);
+            ref var rec = ref drawn.Find(obj);
             if (!Unsafe.IsNullRef(ref rec)) rec.Dirty = false;
         }
         // Something drew past the part that was cleared for it: the next frame sets it straight.
-        if (overflow) _whole = true;
+        if (overflow) whole = true;
     }
 
     /// <summary>
@@ -219,14 +216,14 @@ public sealed class FrameRenderer : IDisposable
     /// </summary>
     int TopCover(ScreenRect clip, ref Raylib_cs.Color cover)
     {
-        for (int i = _order.Count - 1; i >= 0; i--)
+        for (int i = order.Count - 1; i >= 0; i--)
         {
-            ref var rec = ref _drawn.Find(_order[i]);
+            ref var rec = ref drawn.Find(order[i]);
             if (Unsafe.IsNullRef(ref rec) || !Contains(rec.Bounds, clip)) continue;
-            if (_painter.OpaqueFillOver(_order[i], clip) is not { } c) continue;
+            if (painter.OpaqueFillOver(order[i], clip) is not { } c) continue;
             for (int j = 0; j < i; j++)
             {
-                ref var under = ref _drawn.Find(_order[j]);
+                ref var under = ref drawn.Find(order[j]);
                 if (!Unsafe.IsNullRef(ref under) && under.Dirty && UiPainter.Intersect(under.Bounds, clip).Width > 0) return -1;
             }
             cover = c;
@@ -267,7 +264,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        _view.Dispose();
-        _sprites.Dispose();
+        view.Dispose();
+        sprites.Dispose();
     }
 }

@@ -6,17 +6,17 @@ namespace LabFisika.Desktop.Rendering;
 public struct Hash
 {
     const ulong Prime = 0x100000001B3UL;
-    ulong _h;
+    ulong h;
 
-    public static Hash Start() => new() { _h = 0xCBF29CE484222325UL };
+    public static Hash Start() => new() { h = 0xCBF29CE484222325UL };
 
-    public readonly ulong Value => _h;
+    public readonly ulong Value => h;
 
     public void Add(ulong v)
     {
-        _h ^= v;
-        _h *= Prime;
-        _h ^= _h >> 29;
+        h ^= v;
+        h *= Prime;
+        h ^= h >> 29;
     }
 
     public void Add(int v) => Add((ulong)(uint)v);

@@ -16,43 +16,43 @@ public sealed class NoticeBanner
     static readonly Color Fill = new(38, 44, 56, 255);
     static readonly Color Ink = new(255, 255, 255, 255);
 
-    readonly FontAtlas _font;
-    string _text = "";
-    (float, float) _size;
-    ScreenRect _bounds;
-    float _px, _pad;
+    readonly FontAtlas font;
+    string text = "";
+    (float, float) size;
+    ScreenRect bounds;
+    float px, pad;
 
-    public NoticeBanner(FontAtlas font) => _font = font;
+    public NoticeBanner(FontAtlas font) => this.font = font;
 
     public void Plan(LabRuntime runtime, Damage damage, float width, float height)
     {
         var text = runtime.Notice.Text;
-        if (text == _text && (width, height) == _size) return;
-        damage.Add(_bounds);
-        _text = text;
-        _size = (width, height);
-        _bounds = text.Length == 0 ? default : Place(text, width, height);
-        damage.Add(_bounds);
+        if (text == this.text && (width, height) == size) return;
+        damage.Add(bounds);
+        this.text = text;
+        size = (width, height);
+        bounds = text.Length == 0 ? default : Place(text, width, height);
+        damage.Add(bounds);
     }
 
     public void Draw(ScreenRect clip)
     {
-        if (_text.Length == 0 || UiPainter.Intersect(clip, _bounds).Width <= 0) return;
-        var rec = UiPainter.R(_bounds);
-        Raylib.DrawRectangleRounded(rec, Math.Clamp(2f * _pad / MathF.Min(rec.Width, rec.Height), 0f, 1f), 6, Fill);
-        _font.DrawLabel(_text, new Vector2(_bounds.X + _pad, _bounds.Y + _pad * 0.7f), _px, Ink,
-            _bounds.Width - 2 * _pad, 0.5f, _bounds.Width - 2 * _pad, rich: false, bold: false);
+        if (text.Length == 0 || UiPainter.Intersect(clip, bounds).Width <= 0) return;
+        var rec = UiPainter.R(bounds);
+        Raylib.DrawRectangleRounded(rec, Math.Clamp(2f * pad / MathF.Min(rec.Width, rec.Height), 0f, 1f), 6, Fill);
+        font.DrawLabel(text, new Vector2(bounds.X + pad, bounds.Y + pad * 0.7f), px, Ink,
+            bounds.Width - 2 * pad, 0.5f, bounds.Width - 2 * pad, rich: false, bold: false);
     }
 
     // Scaled with the window like the canvas (reference 1280×720), never below the smallest text size.
     ScreenRect Place(string text, float width, float height)
     {
         float scale = MathF.Min(width / 1280f, height / 720f);
-        _px = MathF.Round(MathF.Max(Palette.MinFontSize, FontSize * scale));
-        _pad = Pad * scale;
-        float maxText = width * 0.8f - 2 * _pad;
-        var size = _font.MeasureLabel(text, _px, maxText, rich: false, bold: false);
-        float w = size.X + 2 * _pad, h = size.Y + 1.4f * _pad;
+        px = MathF.Round(MathF.Max(Palette.MinFontSize, FontSize * scale));
+        pad = Pad * scale;
+        float maxText = width * 0.8f - 2 * pad;
+        var size = font.MeasureLabel(text, px, maxText, rich: false, bold: false);
+        float w = size.X + 2 * pad, h = size.Y + 1.4f * pad;
         return new ScreenRect(MathF.Round((width - w) / 2), MathF.Round((TopBar + Gap) * scale), MathF.Ceiling(w), MathF.Ceiling(h));
     }
 }

@@ -49,17 +49,17 @@ public sealed unsafe class Primitives3D : IDisposable
         """;
 
     const int MeshCount = 5; // every shape but the capsule, which is drawn from the tube and the ball
-    readonly Mesh[] _meshes = new Mesh[MeshCount];
-    readonly Matrix4x4[] _meshLocal = new Matrix4x4[MeshCount];
+    readonly Mesh[] meshes = new Mesh[MeshCount];
+    readonly Matrix4x4[] meshLocal = new Matrix4x4[MeshCount];
     static readonly Matrix4x4 CapTop = Matrix4x4.CreateTranslation(0f, 0.5f, 0f);
     static readonly Matrix4x4 CapBottom = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-    readonly Shader _shader;
-    readonly Material _material;
-    readonly int _lightDirLoc, _ambientLoc;
-    readonly List<Deferred> _seeThrough = new(64);
+    readonly Shader shader;
+    readonly Material material;
+    readonly int lightDirLoc, ambientLoc;
+    readonly List<Deferred> seeThrough = new(64);
     static readonly Comparison<Deferred> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-    Vector3 _eye;
-    bool _inFrame;
+    Vector3 eye;
+    bool inFrame;
 
     /// <summary>False when the lighting shader did not compile; shapes are then drawn flat.</summary>
     public bool IsLit { get; }
@@ -74,24 +74,24 @@ public sealed unsafe class Primitives3D : IDisposable
 
     public Primitives3D(int sphereRings = 16, int sphereSlices = 24, int cylinderSlices = 28)
     {
-        _meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, sphereRings, sphereSlices);
-        _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, cylinderSlices);
-        _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _meshes[(int)PrimitiveShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, cylinderSlices);
-        for (int i = 0; i < _meshLocal.Length; i++) _meshLocal[i] = Matrix4x4.Identity;
+        meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, sphereRings, sphereSlices);
+        meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, cylinderSlices);
+        meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        meshes[(int)PrimitiveShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, cylinderSlices);
+        for (int i = 0; i < meshLocal.Length; i++) meshLocal[i] = Matrix4x4.Identity;
         // The generated cylinder and cone stand on y = 0; centre them like the other shapes.
-        _meshLocal[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        _meshLocal[(int)PrimitiveShape.Cone] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        meshLocal[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        meshLocal[(int)PrimitiveShape.Cone] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
-        _material = Raylib.LoadMaterialDefault();
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        IsLit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        material = Raylib.LoadMaterialDefault();
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        IsLit = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
         if (IsLit)
         {
-            _material.Shader = _shader;
-            _lightDirLoc = Raylib.GetShaderLocation(_shader, "lightDir");
-            _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
+            material.Shader = shader;
+            lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
+            ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
         }
         else
         {
@@ -102,10 +102,10 @@ public sealed unsafe class Primitives3D : IDisposable
     /// <summary>Starts 3D drawing with a camera from <see cref="Handedness.Camera"/>.</summary>
     public void Begin(Camera3D camera)
     {
-        _eye = camera.Position;
-        _seeThrough.Clear();
-        _inFrame = true;
-        _viewport = false;
+        eye = camera.Position;
+        seeThrough.Clear();
+        inFrame = true;
+        viewport = false;
         Raylib.BeginMode3D(camera);
         SetLight();
     }
@@ -116,10 +116,10 @@ public sealed unsafe class Primitives3D : IDisposable
     /// </summary>
     public void Begin(Camera3D camera, Rectangle viewport, float nearClip, float farClip)
     {
-        _eye = camera.Position;
-        _seeThrough.Clear();
-        _inFrame = true;
-        _viewport = true;
+        eye = camera.Position;
+        seeThrough.Clear();
+        inFrame = true;
+        this.viewport = true;
         Raylib.BeginMode3D(camera);
         Rlgl.DrawRenderBatchActive();
         int fbHeight = Raylib.GetRenderHeight();
@@ -134,31 +134,31 @@ public sealed unsafe class Primitives3D : IDisposable
         SetLight();
     }
 
-    bool _viewport;
+    bool viewport;
 
     void SetLight()
     {
         if (IsLit)
         {
             var dir = Vector3.Normalize(Handedness.ToRaylib(LightDirection));
-            Raylib.SetShaderValue(_shader, _lightDirLoc, dir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _ambientLoc, Ambient, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, lightDirLoc, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientLoc, Ambient, ShaderUniformDataType.Float);
         }
     }
 
     public void Draw(PrimitiveShape shape, Vector3 position, Quaternion rotation, Vector3 scale, Color color)
     {
-        if (!_inFrame) throw new InvalidOperationException("Primitives3D.Draw outside Begin/End.");
+        if (!inFrame) throw new InvalidOperationException("Primitives3D.Draw outside Begin/End.");
         if (color.A == 0) return;
         var world = Handedness.WorldMatrix(position, rotation, scale);
         if (shape == PrimitiveShape.Capsule)
         {
-            Part(PrimitiveShape.Cylinder, _meshLocal[(int)PrimitiveShape.Cylinder] * world, position, color);
+            Part(PrimitiveShape.Cylinder, meshLocal[(int)PrimitiveShape.Cylinder] * world, position, color);
             Part(PrimitiveShape.Sphere, CapTop * world, position, color);
             Part(PrimitiveShape.Sphere, CapBottom * world, position, color);
             return;
         }
-        Part(shape, _meshLocal[(int)shape] * world, position, color);
+        Part(shape, meshLocal[(int)shape] * world, position, color);
     }
 
     void Part(PrimitiveShape mesh, in Matrix4x4 world, Vector3 position, Color color)
@@ -169,8 +169,8 @@ public sealed unsafe class Primitives3D : IDisposable
             DrawMesh(mesh, model, color);
             return;
         }
-        _seeThrough.Add(new Deferred(mesh, model, color,
-            Vector3.DistanceSquared(_eye, Handedness.ToRaylib(position))));
+        seeThrough.Add(new Deferred(mesh, model, color,
+            Vector3.DistanceSquared(eye, Handedness.ToRaylib(position))));
     }
 
     public void Box(Vector3 position, Quaternion rotation, Vector3 size, Color color) =>
@@ -188,32 +188,32 @@ public sealed unsafe class Primitives3D : IDisposable
     /// <summary>Draws the waiting see-through shapes, farthest first, and leaves 3D mode.</summary>
     public void End()
     {
-        if (!_inFrame) return;
-        if (_seeThrough.Count > 0)
+        if (!inFrame) return;
+        if (seeThrough.Count > 0)
         {
-            _seeThrough.Sort(FarthestFirst);
+            seeThrough.Sort(FarthestFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var d in _seeThrough) DrawMesh(d.Shape, d.Model, d.Color);
+            foreach (var d in seeThrough) DrawMesh(d.Shape, d.Model, d.Color);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
-            _seeThrough.Clear();
+            seeThrough.Clear();
         }
         Raylib.EndMode3D();
-        if (_viewport) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _inFrame = false;
+        if (viewport) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        inFrame = false;
     }
 
     void DrawMesh(PrimitiveShape shape, in Matrix4x4 model, Color color)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        Raylib.DrawMesh(_meshes[(int)shape], _material, model);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.DrawMesh(meshes[(int)shape], material, model);
     }
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
-        Raylib.UnloadMaterial(_material); // also frees the lighting shader
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadMaterial(material); // also frees the lighting shader
     }
 
     readonly record struct Deferred(PrimitiveShape Shape, Matrix4x4 Model, Color Color, float Distance);

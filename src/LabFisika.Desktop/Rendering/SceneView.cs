@@ -8,9 +8,9 @@ namespace LabFisika.Desktop.Rendering;
 /// <summary>The 3D apparatus as the scene's main camera sees it, inside the camera's viewport rectangle.</summary>
 public sealed class SceneView : IDisposable
 {
-    readonly Primitives3D _shapes = new();
+    readonly Primitives3D shapes = new();
 
-    public string? Warning => _shapes.Warning;
+    public string? Warning => shapes.Warning;
 
     /// <summary>Screen part the 3D view fills now; empty when the scene has no main camera.</summary>
     public static ScreenRect ViewportOf(LabRuntime runtime) =>
@@ -23,9 +23,9 @@ public sealed class SceneView : IDisposable
         return new ScreenRect(x, y, MathF.Round(r.X + r.Width) - x, MathF.Round(r.Y + r.Height) - y);
     }
 
-    readonly DamageTracker<MeshRenderer> _drawn = new();
-    ulong _cameraSignature;
-    Scene? _scene;
+    readonly DamageTracker<MeshRenderer> drawn = new();
+    ulong cameraSignature;
+    Scene? scene;
 
     /// <summary>The viewport as last planned.</summary>
     public ScreenRect Viewport { get; private set; }
@@ -37,11 +37,11 @@ public sealed class SceneView : IDisposable
     /// </summary>
     public void Plan(Scene scene, Damage damage)
     {
-        if (!ReferenceEquals(scene, _scene))
+        if (!ReferenceEquals(scene, this.scene))
         {
-            _scene = scene;
-            _drawn.Clear();
-            _cameraSignature = 0;
+            this.scene = scene;
+            drawn.Clear();
+            cameraSignature = 0;
         }
         var cam = scene.Runtime.MainCamera;
         var vp = ViewportOf(scene.Runtime);
@@ -53,15 +53,15 @@ public sealed class SceneView : IDisposable
             h.Add(cam.fieldOfView); h.Add(cam.nearClip); h.Add(cam.farClip); h.Add(cam.background);
         }
         h.Add(vp);
-        bool wholeView = h.Value != _cameraSignature;
+        bool wholeView = h.Value != cameraSignature;
         if (wholeView)
         {
             damage.Add(Viewport);
             damage.Add(vp);
-            _cameraSignature = h.Value;
+            cameraSignature = h.Value;
             Viewport = vp;
         }
-        _drawn.BeginFrame();
+        drawn.BeginFrame();
         var all = scene.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
@@ -69,11 +69,11 @@ public sealed class SceneView : IDisposable
             var o = mr.Object;
             var sh = Hash.Start();
             sh.Add((int)mr.shape); sh.Add(o.Position); sh.Add(o.Rotation); sh.Add(o.LossyScale); sh.Add(mr.Color);
-            ref var rec = ref _drawn.See(mr, sh.Value, out bool changed);
+            ref var rec = ref drawn.See(mr, sh.Value, out bool changed);
             // A camera change has damaged the whole view already; the bounds are only kept up to date.
             if (changed || wholeView) DamageTracker<MeshRenderer>.Move(ref rec, ScreenBounds(cam, mr, vp), wholeView ? null : damage);
         }
-        _drawn.Prune(damage);
+        drawn.Prune(damage);
     }
 
     /// <summary>The shape's box as the camera sees it, a little widened; the whole viewport if it reaches behind the camera.</summary>
@@ -111,17 +111,17 @@ public sealed class SceneView : IDisposable
         Raylib.ClearBackground(Palette.From(cam.background));
 
         var camera3D = Handedness.Camera(cam.Object.Position, cam.Object.Rotation, cam.fieldOfView);
-        _shapes.Begin(camera3D, new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), cam.nearClip, cam.farClip);
+        shapes.Begin(camera3D, new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), cam.nearClip, cam.farClip);
         var all = scene.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled) continue;
-            ref var planned = ref _drawn.Find(mr);
+            ref var planned = ref drawn.Find(mr);
             if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref planned) && UiPainter.Intersect(planned.Bounds, clip).Width <= 0) continue;
             var o = mr.Object;
-            _shapes.Draw(ShapeOf(mr.shape), o.Position, o.Rotation, o.LossyScale, Palette.From(mr.Color));
+            shapes.Draw(ShapeOf(mr.shape), o.Position, o.Rotation, o.LossyScale, Palette.From(mr.Color));
         }
-        _shapes.End();
+        shapes.End();
     }
 
     static PrimitiveShape ShapeOf(Shape s) => s switch
@@ -134,5 +134,5 @@ public sealed class SceneView : IDisposable
         _ => PrimitiveShape.Box,
     };
 
-    public void Dispose() => _shapes.Dispose();
+    public void Dispose() => shapes.Dispose();
 }

@@ -6,22 +6,22 @@ namespace LabFisika.Desktop.Rendering;
 /// <summary>Pictures for UI images, loaded once from the asset folder; a missing one is logged once and drawn as its colour.</summary>
 public sealed class SpriteCache : IDisposable
 {
-    readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    readonly Log _log;
-    readonly Func<string> _assetFolder;
+    readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    readonly Log log;
+    readonly Func<string> assetFolder;
 
     public SpriteCache(Log log, Func<string> assetFolder)
     {
-        _log = log;
-        _assetFolder = assetFolder;
+        this.log = log;
+        this.assetFolder = assetFolder;
     }
 
     /// <summary>The texture for a sprite path (relative to the asset folder, or absolute); null when it cannot be loaded.</summary>
     public Texture2D? Get(string sprite)
     {
-        if (_textures.TryGetValue(sprite, out var known)) return known;
+        if (textures.TryGetValue(sprite, out var known)) return known;
         Texture2D? loaded = null;
-        var root = Path.GetFullPath(_assetFolder());
+        var root = Path.GetFullPath(assetFolder());
         var path = Path.GetFullPath(Path.Combine(root, sprite));
         if (!File.Exists(path) && !Path.HasExtension(path) && File.Exists(path + ".png")) path += ".png";
         if (File.Exists(path))
@@ -32,17 +32,17 @@ public sealed class SpriteCache : IDisposable
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 loaded = tex;
             }
-            else _log.Warning($"Picture '{sprite}' could not be read; drawing its colour instead.");
+            else log.Warning($"Picture '{sprite}' could not be read; drawing its colour instead.");
         }
-        else _log.Warning($"Picture '{sprite}' not found under {root}; drawing its colour instead.");
-        _textures[sprite] = loaded;
+        else log.Warning($"Picture '{sprite}' not found under {root}; drawing its colour instead.");
+        textures[sprite] = loaded;
         return loaded;
     }
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
+        foreach (var t in textures.Values)
             if (t is { } tex) Raylib.UnloadTexture(tex);
-        _textures.Clear();
+        textures.Clear();
     }
 }

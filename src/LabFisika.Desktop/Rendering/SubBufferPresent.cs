@@ -10,7 +10,7 @@ namespace LabFisika.Desktop.Rendering;
 /// </summary>
 public static unsafe partial class SubBufferPresent
 {
-    static bool _probed;
+    static bool probed;
     static delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> s_copy;
 
     /// <summary>True when the current GL context can copy parts of its back buffer to the window.</summary>
@@ -18,9 +18,9 @@ public static unsafe partial class SubBufferPresent
     {
         get
         {
-            if (!_probed)
+            if (!probed)
             {
-                _probed = true;
+                probed = true;
                 s_copy = Probe();
             }
             return s_copy != null;

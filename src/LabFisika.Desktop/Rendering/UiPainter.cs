@@ -15,17 +15,17 @@ public sealed class UiPainter
     const float Inflate = 5f;     // focus ring and outlines reach this far outside the rectangle, in pixels
     const int Layers = (int)LookLayer.Text + 1;
 
-    readonly PaintKit _kit;
+    readonly PaintKit kit;
 
-    public UiPainter(FontAtlas font, SpriteCache sprites) => _kit = new PaintKit(font, sprites);
+    public UiPainter(FontAtlas font, SpriteCache sprites) => kit = new PaintKit(font, sprites);
 
-    public ref PaintState State => ref _kit.State;
+    public ref PaintState State => ref kit.State;
 
     /// <summary>The damage rectangle being repainted; nested clips stay inside it.</summary>
     public ScreenRect Clip
     {
-        get => _kit.Clip;
-        set => _kit.Clip = value;
+        get => kit.Clip;
+        set => kit.Clip = value;
     }
 
     /// <summary>
@@ -101,7 +101,7 @@ public sealed class UiPainter
     }
 
     /// <summary>Fingerprint of everything <see cref="Draw"/> reads from the element and the moment.</summary>
-    public ulong Signature(SceneObject obj, Selectable? focused) => Signature(obj, focused, _kit.State);
+    public ulong Signature(SceneObject obj, Selectable? focused) => Signature(obj, focused, kit.State);
 
     /// <summary>The fingerprint for a given moment; needs no window, so the repaint rules can be checked without one.</summary>
     public static ulong Signature(SceneObject obj, Selectable? focused, in PaintState state)
@@ -143,7 +143,7 @@ public sealed class UiPainter
             {
                 var c = parts[i];
                 if (c.IsDestroyed || !c.Enabled || WidgetLooks.Of(c) is not { } look || (int)look.Layer != layer) continue;
-                reach = Union(reach, look.Draw(c, target, _kit));
+                reach = Union(reach, look.Draw(c, target, kit));
             }
         }
 
@@ -156,10 +156,10 @@ public sealed class UiPainter
     }
 
     /// <summary>The open option list, on top of everything else.</summary>
-    public ScreenRect DrawOptions(DropdownList d) => WidgetLooks.Dropdown.DrawOptions(d, _kit);
+    public ScreenRect DrawOptions(DropdownList d) => WidgetLooks.Dropdown.DrawOptions(d, kit);
 
     /// <summary>Fingerprint of the open option list: which list, its options, choice and the option under the pointer.</summary>
-    public ulong OptionsSignature(DropdownList? d) => DropdownLook.OptionsSignature(d, _kit.State);
+    public ulong OptionsSignature(DropdownList? d) => DropdownLook.OptionsSignature(d, kit.State);
 
     // ---- geometry ----
 

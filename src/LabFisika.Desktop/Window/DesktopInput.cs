@@ -28,9 +28,9 @@ public sealed class DesktopInput
         (KeyboardKey.F1, Key.F1, false),
     ];
 
-    readonly WheelPinch _pinch = new();
-    readonly List<Touch> _touches = new(2);
-    readonly System.Text.StringBuilder _typed = new(16);
+    readonly WheelPinch pinch = new();
+    readonly List<Touch> touches = new(2);
+    readonly System.Text.StringBuilder typed = new(16);
 
     public Vector2 Pointer { get; private set; }
 
@@ -46,8 +46,8 @@ public sealed class DesktopInput
         input.Scroll(wheel);
         if (!touchesFromScript)
         {
-            _pinch.Step(wheel, mouse, dt, _touches);
-            foreach (var t in _touches) input.AddTouch(t);
+            pinch.Step(wheel, mouse, dt, touches);
+            foreach (var t in touches) input.AddTouch(t);
         }
 
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
@@ -63,11 +63,11 @@ public sealed class DesktopInput
         foreach (var (raw, key, repeats) in Keys)
             if (repeats && Raylib.IsKeyPressedRepeat(raw)) input.PressKey(key);
 
-        _typed.Clear();
+        typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (IsTypedChar(c)) _typed.Append(char.ConvertFromUtf32(c));
-        if (paste) _typed.Append(PastedText(Raylib.GetClipboardText_()));
-        if (_typed.Length > 0) input.Type(_typed.ToString());
+            if (IsTypedChar(c)) typed.Append(char.ConvertFromUtf32(c));
+        if (paste) typed.Append(PastedText(Raylib.GetClipboardText_()));
+        if (typed.Length > 0) input.Type(typed.ToString());
     }
 
     /// <summary>The engine key a raw key stands for; <see cref="Key.None"/> for keys the engine does not act on.</summary>

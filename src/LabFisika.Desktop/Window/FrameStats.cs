@@ -8,9 +8,9 @@ public sealed class FrameStats
 {
     public const string EnvironmentSwitch = "LABFISIKA_FRAME_STATS";
 
-    readonly Stopwatch _clock = Stopwatch.StartNew();
-    double _workTotal, _workMax;
-    int _late;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    double workTotal, workMax;
+    int late;
 
     public int Frames { get; private set; }
     public int Painted { get; private set; }
@@ -22,20 +22,20 @@ public sealed class FrameStats
     {
         Frames++;
         if (painted) Painted++;
-        if (late) _late++;
-        _workTotal += workSeconds;
-        if (workSeconds > _workMax) _workMax = workSeconds;
+        if (late) this.late++;
+        workTotal += workSeconds;
+        if (workSeconds > workMax) workMax = workSeconds;
     }
 
     public string Summary(int wholePaints, bool partialRepaint)
     {
-        double seconds = _clock.Elapsed.TotalSeconds;
+        double seconds = clock.Elapsed.TotalSeconds;
         var c = CultureInfo.InvariantCulture;
         return string.Format(c,
             "frame stats: {0} frames in {1:F2} s = {2:F1} fps; painted {3} ({4} whole, partial repaint {5}); " +
             "work per frame avg {6:F2} ms, max {7:F2} ms; late frames {8}; managed heap {9:F0} MB",
             Frames, seconds, Frames / Math.Max(seconds, 1e-9), Painted, wholePaints, partialRepaint ? "on" : "off",
-            Frames == 0 ? 0 : _workTotal * 1000 / Frames, _workMax * 1000, _late,
+            Frames == 0 ? 0 : workTotal * 1000 / Frames, workMax * 1000, late,
             GC.GetTotalMemory(false) / 1048576.0);
     }
 }

@@ -9,10 +9,10 @@ namespace LabFisika.Desktop.Window;
 /// </summary>
 public sealed class ScreenBackend : IScreenBackend
 {
-    readonly AppServices _app;
-    int _windowedWidth = 1280, _windowedHeight = 720;
+    readonly AppServices app;
+    int windowedWidth = 1280, windowedHeight = 720;
 
-    public ScreenBackend(AppServices app) => _app = app;
+    public ScreenBackend(AppServices app) => this.app = app;
 
     public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -25,12 +25,12 @@ public sealed class ScreenBackend : IScreenBackend
         if (full == IsFullScreen) return;
         if (full)
         {
-            _windowedWidth = Raylib.GetScreenWidth();
-            _windowedHeight = Raylib.GetScreenHeight();
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
         }
         Raylib.ToggleBorderlessWindowed();
-        if (!full) Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
-        _app.ReportScreenMode(IsFullScreen ? ScreenMode.FullScreen : ScreenMode.Windowed);
+        if (!full) Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        app.ReportScreenMode(IsFullScreen ? ScreenMode.FullScreen : ScreenMode.Windowed);
         Changed?.Invoke();
     }
 
@@ -44,12 +44,12 @@ public sealed class ScreenBackend : IScreenBackend
         if (IsFullScreen) SetScreenMode(ScreenMode.Windowed);
         width = Math.Max(320, width);
         height = Math.Max(240, height);
-        _windowedWidth = width;
-        _windowedHeight = height;
+        windowedWidth = width;
+        windowedHeight = height;
         Raylib.SetWindowSize(width, height);
         Changed?.Invoke();
     }
 
     /// <summary>F11: the same switch as the full-screen button.</summary>
-    public void Toggle() => _app.FullScreen = !IsFullScreen;
+    public void Toggle() => app.FullScreen = !IsFullScreen;
 }

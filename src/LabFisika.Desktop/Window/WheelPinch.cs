@@ -16,12 +16,12 @@ public sealed class WheelPinch
     /// <summary>Seconds without a notch after which the fingers lift.</summary>
     public const float LiftAfter = 0.25f;
 
-    bool _down;
-    float _spread;
-    float _idle;
-    Vector2 _centre;
+    bool down;
+    float spread;
+    float idle;
+    Vector2 centre;
 
-    public bool IsActive => _down;
+    public bool IsActive => down;
 
     /// <summary>One frame: <paramref name="notches"/> is the wheel movement (up positive) since the last frame.</summary>
     public void Step(float notches, Vector2 pointer, float dt, List<Touch> into)
@@ -29,53 +29,53 @@ public sealed class WheelPinch
         into.Clear();
         if (notches != 0f)
         {
-            if (!_down)
+            if (!down)
             {
-                _down = true;
-                _spread = StartSpread;
-                _centre = pointer;
+                down = true;
+                spread = StartSpread;
+                centre = pointer;
                 Emit(TouchPhase.Began, 0f, into);
-                _idle = 0f;
+                idle = 0f;
                 // The spread changes from the next frame on, so the start distance is seen first.
-                _pending = notches;
+                pending = notches;
                 return;
             }
             Spread(notches, into);
             return;
         }
-        if (!_down) return;
-        if (_pending != 0f)
+        if (!down) return;
+        if (pending != 0f)
         {
-            float n = _pending;
-            _pending = 0f;
+            float n = pending;
+            pending = 0f;
             Spread(n, into);
             return;
         }
-        _idle += dt;
-        if (_idle >= LiftAfter)
+        idle += dt;
+        if (idle >= LiftAfter)
         {
             Emit(TouchPhase.Ended, 0f, into);
-            _down = false;
+            down = false;
             return;
         }
         Emit(TouchPhase.Stationary, 0f, into);
     }
 
-    float _pending;
+    float pending;
 
     void Spread(float notches, List<Touch> into)
     {
-        float before = _spread;
-        _spread = MathF.Max(MinSpread, _spread * MathF.Pow(NotchFactor, notches));
-        _idle = 0f;
-        Emit(TouchPhase.Moved, (_spread - before) / 2f, into);
+        float before = spread;
+        spread = MathF.Max(MinSpread, spread * MathF.Pow(NotchFactor, notches));
+        idle = 0f;
+        Emit(TouchPhase.Moved, (spread - before) / 2f, into);
     }
 
     void Emit(TouchPhase phase, float halfDelta, List<Touch> into)
     {
-        var half = new Vector2(_spread / 2f, 0f);
+        var half = new Vector2(spread / 2f, 0f);
         var d = new Vector2(halfDelta, 0f);
-        into.Add(new Touch(0, _centre - half, -d, phase));
-        into.Add(new Touch(1, _centre + half, d, phase));
+        into.Add(new Touch(0, centre - half, -d, phase));
+        into.Add(new Touch(1, centre + half, d, phase));
     }
 }

@@ -19,114 +19,114 @@ public sealed class WindowDriver : IFrameDriver
     public const double BlinkPeriod = 0.53;
     const float MaxStep = 0.1f;
 
-    readonly FrameRenderer _renderer;
-    readonly ScreenBackend _screen;
-    readonly RaylibAudio _audio;
-    readonly DesktopInput _input = new();
-    readonly Stopwatch _clock = Stopwatch.StartNew();
-    readonly double _startedAt; // seconds from process start to the driver's birth
-    readonly FrameStats _stats = new();
-    double _last, _next, _lastSafety;
-    Vector2 _leftPointer;
-    bool _leftHeld;
-    long _lastCounter = long.MinValue;
-    Scene? _lastScene;
-    bool _keyboardFocus;
-    int _lastBlink = -1;
-    bool _focused = true, _minimized;
-    bool _closed;
-    bool _firstFrameLogged;
+    readonly FrameRenderer renderer;
+    readonly ScreenBackend screen;
+    readonly RaylibAudio audio;
+    readonly DesktopInput input = new();
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly double startedAt; // seconds from process start to the driver's birth
+    readonly FrameStats stats = new();
+    double last, next, lastSafety;
+    Vector2 leftPointer;
+    bool leftHeld;
+    long lastCounter = long.MinValue;
+    Scene? lastScene;
+    bool keyboardFocus;
+    int lastBlink = -1;
+    bool focused = true, minimized;
+    bool closed;
+    bool firstFrameLogged;
 
     public WindowDriver(LabHost host, FrameRenderer renderer, ScreenBackend screen, RaylibAudio audio)
     {
         Host = host;
-        _renderer = renderer;
-        _screen = screen;
-        _audio = audio;
-        _screen.Changed += _renderer.Invalidate;
-        _startedAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        this.renderer = renderer;
+        this.screen = screen;
+        this.audio = audio;
+        this.screen.Changed += this.renderer.Invalidate;
+        startedAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
 
     public LabHost Host { get; }
-    public FrameStats Stats => _stats;
-    public bool ShouldStop => _closed || Host.Runtime.App.QuitRequested;
+    public FrameStats Stats => stats;
+    public bool ShouldStop => closed || Host.Runtime.App.QuitRequested;
 
     public void RunFrame()
     {
         var runtime = Host.Runtime;
-        double now = _clock.Elapsed.TotalSeconds;
-        float dt = Math.Clamp((float)(now - _last), 0f, MaxStep);
-        _last = now;
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = Math.Clamp((float)(now - last), 0f, MaxStep);
+        last = now;
 
         // A script step that wrote the pointer (or touches) owns it for this frame; otherwise the real mouse acts.
         var input = runtime.Input;
-        bool scriptPointer = input.PointerPosition != _leftPointer || input.PointerHeld != _leftHeld;
-        _input.Apply(input, scriptPointer, input.TouchCount > 0, dt);
+        bool scriptPointer = input.PointerPosition != leftPointer || input.PointerHeld != leftHeld;
+        this.input.Apply(input, scriptPointer, input.TouchCount > 0, dt);
         // Keys from the keyboard or a script step alike: F11 switches the screen, Tab shows the focus ring.
-        if (input.KeyPressed(Key.F11)) _screen.Toggle();
-        if (input.KeyPressed(Key.Tab)) _keyboardFocus = true;
-        else if (input.PointerPressedThisFrame) _keyboardFocus = false;
+        if (input.KeyPressed(Key.F11)) screen.Toggle();
+        if (input.KeyPressed(Key.Tab)) keyboardFocus = true;
+        else if (input.PointerPressedThisFrame) keyboardFocus = false;
 
         runtime.App.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        runtime.App.ReportScreenMode(_screen.IsFullScreen ? ScreenMode.FullScreen : ScreenMode.Windowed);
+        runtime.App.ReportScreenMode(screen.IsFullScreen ? ScreenMode.FullScreen : ScreenMode.Windowed);
         WatchWindow();
 
         Host.Frame(dt);
-        _audio.Update();
+        audio.Update();
         input.BeginFrame();
-        _leftPointer = input.PointerPosition;
-        _leftHeld = input.PointerHeld;
+        leftPointer = input.PointerPosition;
+        leftHeld = input.PointerHeld;
 
         bool painted = Paint(runtime, now);
-        if (Raylib.WindowShouldClose()) _closed = true;
+        if (Raylib.WindowShouldClose()) closed = true;
 
-        double work = _clock.Elapsed.TotalSeconds - now;
+        double work = clock.Elapsed.TotalSeconds - now;
         bool late = Pace();
-        _stats.Add(work, painted, late);
+        stats.Add(work, painted, late);
     }
 
     void WatchWindow()
     {
-        if (Raylib.IsWindowResized()) _renderer.Invalidate();
+        if (Raylib.IsWindowResized()) renderer.Invalidate();
         bool focused = Raylib.IsWindowFocused();
-        if (focused != _focused) { _focused = focused; _renderer.Invalidate(); }
+        if (focused != this.focused) { this.focused = focused; renderer.Invalidate(); }
         bool minimized = Raylib.IsWindowMinimized();
-        if (minimized != _minimized) { _minimized = minimized; _renderer.Invalidate(); }
+        if (minimized != this.minimized) { this.minimized = minimized; renderer.Invalidate(); }
     }
 
     bool Paint(LabRuntime runtime, double now)
     {
-        if (_minimized)
+        if (minimized)
         {
             Raylib.PollInputEvents();
             return false;
         }
         var scene = runtime.Scene;
         long counter = scene?.ChangeCounter ?? -1;
-        bool check = counter != _lastCounter || !ReferenceEquals(scene, _lastScene);
-        _lastCounter = counter;
-        _lastScene = scene;
+        bool check = counter != lastCounter || !ReferenceEquals(scene, lastScene);
+        lastCounter = counter;
+        lastScene = scene;
 
-        bool safety = now - _lastSafety >= SafetyPeriod;
-        if (safety) _lastSafety = now;
+        bool safety = now - lastSafety >= SafetyPeriod;
+        if (safety) lastSafety = now;
 
         int blink = runtime.Ui.Focused is InputField ? (int)(now / BlinkPeriod) & 1 : -1;
-        if (blink != _lastBlink) { _lastBlink = blink; check = true; }
+        if (blink != lastBlink) { lastBlink = blink; check = true; }
         // Moving over an open list's options changes which one is lit, without any widget hover change.
-        if (runtime.Ui.Expanded != null && _input.Pointer != _renderer.State.Pointer) check = true;
+        if (runtime.Ui.Expanded != null && input.Pointer != renderer.State.Pointer) check = true;
 
-        ref var state = ref _renderer.State;
-        state.KeyboardFocus = _keyboardFocus;
+        ref var state = ref renderer.State;
+        state.KeyboardFocus = keyboardFocus;
         state.CaretVisible = blink == 0;
-        state.Pointer = _input.Pointer;
+        state.Pointer = input.Pointer;
 
-        bool painted = (check || safety) && _renderer.Render(scene);
+        bool painted = (check || safety) && renderer.Render(scene);
         if (painted)
         {
-            if (!_firstFrameLogged)
+            if (!firstFrameLogged)
             {
-                _firstFrameLogged = true;
-                runtime.Log.Info($"first frame after {(_startedAt + _clock.Elapsed.TotalSeconds) * 1000:F0} ms");
+                firstFrameLogged = true;
+                runtime.Log.Info($"first frame after {(startedAt + clock.Elapsed.TotalSeconds) * 1000:F0} ms");
             }
             return true;
         }
@@ -143,10 +143,10 @@ public sealed class WindowDriver : IFrameDriver
     /// <summary>Sleeps to the next slot on the frame clock; true when this frame overran its slot.</summary>
     bool Pace()
     {
-        double now = _clock.Elapsed.TotalSeconds;
-        _next += FramePeriod;
-        double wait = _next - now;
-        if (wait < -3 * FramePeriod) _next = now; // a long stall: start the clock afresh rather than rush
+        double now = clock.Elapsed.TotalSeconds;
+        next += FramePeriod;
+        double wait = next - now;
+        if (wait < -3 * FramePeriod) next = now; // a long stall: start the clock afresh rather than rush
         if (wait > 0.0005) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Floor(wait * 1000)));
         return wait < 0;
     }
@@ -154,7 +154,7 @@ public sealed class WindowDriver : IFrameDriver
     public bool TrySaveScreenshot(string path, out string error)
     {
         error = "";
-        var image = _renderer.Shown(Host.Runtime.Scene);
+        var image = renderer.Shown(Host.Runtime.Scene);
         try
         {
             if (OutputFile.TryWrite(path, temp => Raylib.ExportImage(image, temp), "use a .png file name", out var reason))
@@ -165,5 +165,5 @@ public sealed class WindowDriver : IFrameDriver
         finally { Raylib.UnloadImage(image); }
     }
 
-    public string StatsSummary() => _stats.Summary(_renderer.WholeFrames, _renderer.PartialRepaint);
+    public string StatsSummary() => stats.Summary(renderer.WholeFrames, renderer.PartialRepaint);
 }

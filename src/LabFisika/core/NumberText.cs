@@ -542,49 +542,49 @@ public static class NumberText
 
     private ref struct TextBuilder
     {
-        private Span<char> _buf;
-        private char[]? _rented;
-        private int _length;
+        private Span<char> buf;
+        private char[]? rented;
+        private int length;
 
         public TextBuilder(Span<char> initial)
         {
-            _buf = initial;
-            _rented = null;
-            _length = 0;
+            buf = initial;
+            rented = null;
+            length = 0;
         }
 
-        public readonly Span<char> Free => _buf[_length..];
+        public readonly Span<char> Free => buf[length..];
 
-        public void Advance(int count) => _length += count;
+        public void Advance(int count) => length += count;
 
         public void Append(char c)
         {
-            if (_length == _buf.Length) Grow(1);
-            _buf[_length++] = c;
+            if (length == buf.Length) Grow(1);
+            buf[length++] = c;
         }
 
         public void Append(ReadOnlySpan<char> s)
         {
-            if (s.Length > _buf.Length - _length) Grow(s.Length);
-            s.CopyTo(_buf[_length..]);
-            _length += s.Length;
+            if (s.Length > buf.Length - length) Grow(s.Length);
+            s.CopyTo(buf[length..]);
+            length += s.Length;
         }
 
         public void Grow(int extra)
         {
-            char[] next = ArrayPool<char>.Shared.Rent(Math.Max(_buf.Length * 2, _length + extra));
-            _buf[.._length].CopyTo(next);
-            if (_rented is not null) ArrayPool<char>.Shared.Return(_rented);
-            _rented = next;
-            _buf = next;
+            char[] next = ArrayPool<char>.Shared.Rent(Math.Max(buf.Length * 2, length + extra));
+            buf[..length].CopyTo(next);
+            if (rented is not null) ArrayPool<char>.Shared.Return(rented);
+            rented = next;
+            buf = next;
         }
 
-        public override readonly string ToString() => new(_buf[.._length]);
+        public override readonly string ToString() => new(buf[..length]);
 
         public void Dispose()
         {
-            if (_rented is not null) ArrayPool<char>.Shared.Return(_rented);
-            _rented = null;
+            if (rented is not null) ArrayPool<char>.Shared.Return(rented);
+            rented = null;
         }
     }
 

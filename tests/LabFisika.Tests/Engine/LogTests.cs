@@ -7,12 +7,12 @@ namespace LabFisika.Tests.Engine;
 /// <summary>The log stays bounded in memory and on disk, and its file reads the same in every culture.</summary>
 public sealed class LogTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "labfisika-log-" + Guid.NewGuid().ToString("N"));
-    string LogFile => Path.Combine(_dir, "labfisika.log");
+    readonly string dir = Path.Combine(Path.GetTempPath(), "labfisika-log-" + Guid.NewGuid().ToString("N"));
+    string LogFile => Path.Combine(dir, "labfisika.log");
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class LogTests : IDisposable
         Assert.Equal(currentBytes, new FileInfo(LogFile).Length);
         Assert.Equal(rotated, File.Exists(LogFile + ".1"));
         Assert.Equal(rotated ? ["labfisika.log", "labfisika.log.1"] : ["labfisika.log"],
-            Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         if (!rotated) return;
         Assert.Equal(1_048_576, new FileInfo(LogFile + ".1").Length);
         int firstKept = count - 10;
@@ -57,7 +57,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void A_full_file_from_an_earlier_run_moves_aside_at_the_first_new_line()
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(dir);
         File.WriteAllText(LogFile, new string('a', 1_048_500) + "\n");
         var log = new Log { WriteToStandardError = false };
         log.OpenFile(LogFile);

@@ -15,11 +15,11 @@ public sealed class LabelsStayOnTheirMarksTests : IDisposable
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     const int Tolerance = 4;   // pixels
-    readonly string _dir = LabProcess.NewDataDir();
+    readonly string dir = LabProcess.NewDataDir();
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     public static TheoryData<string, int, int> Cases()
@@ -37,7 +37,7 @@ public sealed class LabelsStayOnTheirMarksTests : IDisposable
     [MemberData(nameof(Cases))]
     public void A_label_on_a_3D_mark_is_drawn_on_its_mark(string scene, int width, int height)
     {
-        var shot = Path.Combine(_dir, $"{scene}-{width}x{height}.png");
+        var shot = Path.Combine(dir, $"{scene}-{width}x{height}.png");
         using (var x = XvfbSession.Start(width, height))
         {
             var (code, log) = WindowProcess.Run(x, Long, null, "run", "--scene", scene, "--fullscreen", "--frames", "40", "--screenshot", shot);

@@ -6,27 +6,27 @@ namespace LabFisika.Tests.Window;
 /// (after five seconds of frame time; the wait leaves room for slow frames, which the clock caps).</summary>
 public sealed class NoticeBannerTests : IDisposable
 {
-    readonly XvfbSession _x = XvfbSession.Start();
-    readonly string _dir = LabProcess.NewDataDir();
+    readonly XvfbSession x = XvfbSession.Start();
+    readonly string dir = LabProcess.NewDataDir();
 
     public void Dispose()
     {
-        _x.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        x.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     [Fact]
     public void The_banner_shows_over_the_home_screen_and_leaves_it_as_it_was()
     {
-        var scenes = Path.Combine(_dir, "scenes");
+        var scenes = Path.Combine(dir, "scenes");
         Directory.CreateDirectory(Path.Combine(scenes, "templates"));
         File.Copy(Path.Combine(LabProcess.ScenesFolder, "Beranda.json"), Path.Combine(scenes, "Beranda.json"));
         foreach (var template in Directory.GetFiles(Path.Combine(LabProcess.ScenesFolder, "templates"), "*.json"))
             File.Copy(template, Path.Combine(scenes, "templates", Path.GetFileName(template)));
         File.WriteAllText(Path.Combine(scenes, "TekananHidrostatis.json"),
             """{ "name": "TekananHidrostatis", "title": "Tekanan Hidrostatis", "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""");
-        string Shot(string name) => Path.Combine(_dir, name + ".png");
-        var script = Path.Combine(_dir, "script.txt");
+        string Shot(string name) => Path.Combine(dir, name + ".png");
+        var script = Path.Combine(dir, "script.txt");
         File.WriteAllText(script, $"""
             frames 2
             screenshot {Shot("before")}
@@ -36,7 +36,7 @@ public sealed class NoticeBannerTests : IDisposable
             wait 8
             screenshot {Shot("gone")}
             """);
-        var (code, log) = WindowProcess.Run(_x, TimeSpan.FromSeconds(60), null,
+        var (code, log) = WindowProcess.Run(x, TimeSpan.FromSeconds(60), null,
             "run", "--scene", "Beranda", "--scenes", scenes, "--script", script);
         Assert.True(code == 0, log);
 

@@ -10,7 +10,7 @@ namespace LabFisika.Tests.Window;
 /// </summary>
 public sealed class SceneProjection : IDisposable
 {
-    readonly string _folder = LabProcess.NewDataDir();
+    readonly string folder = LabProcess.NewDataDir();
 
     public LabRuntime Runtime { get; }
 
@@ -19,7 +19,7 @@ public sealed class SceneProjection : IDisposable
         Runtime = new LabRuntime(new LabRuntimeOptions
         {
             Log = new Log { WriteToStandardError = false },
-            SettingsPath = Path.Combine(_folder, "settings.json"),
+            SettingsPath = Path.Combine(folder, "settings.json"),
             Scenes = new SceneLibrary(LabProcess.ScenesFolder),
         });
         Runtime.App.SetScreenSize(width, height);
@@ -47,6 +47,6 @@ public sealed class SceneProjection : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

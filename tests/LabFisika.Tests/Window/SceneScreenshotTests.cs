@@ -6,13 +6,13 @@ namespace LabFisika.Tests.Window;
 [Trait("Category", "Window")]
 public sealed class SceneScreenshotTests : IDisposable
 {
-    readonly XvfbSession _x = XvfbSession.Start();
-    readonly string _shots = LabProcess.NewDataDir();
+    readonly XvfbSession x = XvfbSession.Start();
+    readonly string shots = LabProcess.NewDataDir();
 
     public void Dispose()
     {
-        _x.Dispose();
-        try { Directory.Delete(_shots, true); } catch (IOException) { }
+        x.Dispose();
+        try { Directory.Delete(shots, true); } catch (IOException) { }
     }
 
     public static TheoryData<string> Scenes()
@@ -27,8 +27,8 @@ public sealed class SceneScreenshotTests : IDisposable
     [MemberData(nameof(Scenes))]
     public void The_screenshot_of_the_scene_is_not_blank(string scene)
     {
-        var shot = Path.Combine(_shots, scene + ".png");
-        var (code, log) = WindowProcess.Run(_x, TimeSpan.FromSeconds(60), null,
+        var shot = Path.Combine(shots, scene + ".png");
+        var (code, log) = WindowProcess.Run(x, TimeSpan.FromSeconds(60), null,
             "run", "--scene", scene, "--frames", "30", "--screenshot", shot);
         Assert.True(code == 0, log);
         var picture = PngPixels.Load(shot);
@@ -43,20 +43,20 @@ public sealed class SceneScreenshotTests : IDisposable
 public sealed class FullScreenTests : IDisposable
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
-    readonly XvfbSession _x = XvfbSession.Start(1600, 900);
-    readonly string _dir = LabProcess.NewDataDir();
+    readonly XvfbSession x = XvfbSession.Start(1600, 900);
+    readonly string dir = LabProcess.NewDataDir();
 
     public void Dispose()
     {
-        _x.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        x.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     [Fact]
     public void The_fullscreen_option_covers_the_monitor()
     {
-        var shot = Path.Combine(_dir, "full.png");
-        var (code, log) = WindowProcess.Run(_x, Long, null,
+        var shot = Path.Combine(dir, "full.png");
+        var (code, log) = WindowProcess.Run(x, Long, null,
             "run", "--scene", "Beranda", "--fullscreen", "--frames", "20", "--screenshot", shot);
         Assert.True(code == 0, log);
         var picture = PngPixels.Load(shot);
@@ -66,21 +66,21 @@ public sealed class FullScreenTests : IDisposable
     [Fact]
     public void F11_switches_to_full_screen_and_back()
     {
-        using var app = WindowProcess.Start(_x, "run", "--scene", "Beranda");
-        var window = XPointer.FindWindow(_x, "^LabFisika — Beranda$", Long);
+        using var app = WindowProcess.Start(x, "run", "--scene", "Beranda");
+        var window = XPointer.FindWindow(x, "^LabFisika — Beranda$", Long);
         app.WaitForFirstFrame(Long);
         Assert.Equal("1280x720", Size(window));
         // Keys go to the window under the pointer (no window manager gives focus here).
-        XPointer.MoveTo(_x, window, 640, 40);
-        _x.RunClient("xdotool", "xdotool", "key", "F11");
+        XPointer.MoveTo(x, window, 640, 40);
+        x.RunClient("xdotool", "xdotool", "key", "F11");
         Assert.Equal("1600x900", WaitForSize(window, "1600x900"));
-        _x.RunClient("xdotool", "xdotool", "key", "F11");
+        x.RunClient("xdotool", "xdotool", "key", "F11");
         Assert.Equal("1280x720", WaitForSize(window, "1280x720"));
     }
 
     string Size(string window)
     {
-        var text = _x.RunClient("xdotool", "xdotool", "getwindowgeometry", window);
+        var text = x.RunClient("xdotool", "xdotool", "getwindowgeometry", window);
         var line = text.Split('\n').First(l => l.Contains("Geometry:"));
         return line.Split(':')[1].Trim();
     }

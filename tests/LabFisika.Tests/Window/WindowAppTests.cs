@@ -9,18 +9,18 @@ public sealed class WindowAppTests : IDisposable
 {
     const string Home = "^LabFisika — Beranda$";
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
-    readonly XvfbSession _x = XvfbSession.Start();
-    readonly string _dir = LabProcess.NewDataDir();
+    readonly XvfbSession x = XvfbSession.Start();
+    readonly string dir = LabProcess.NewDataDir();
 
     public void Dispose()
     {
-        _x.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        x.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     string Script(string name, string text)
     {
-        var path = Path.Combine(_dir, name);
+        var path = Path.Combine(dir, name);
         File.WriteAllText(path, text);
         return path;
     }
@@ -28,13 +28,13 @@ public sealed class WindowAppTests : IDisposable
     [Fact]
     public void Without_arguments_the_home_screen_opens_and_its_quit_button_ends_the_app()
     {
-        using var app = WindowProcess.Start(_x);
-        var window = XPointer.FindWindow(_x, Home, Long);
-        Assert.Equal("LabFisika — Beranda", _x.RunClient("xdotool", "xdotool", "getwindowname", window).Trim());
+        using var app = WindowProcess.Start(this.x);
+        var window = XPointer.FindWindow(this.x, Home, Long);
+        Assert.Equal("LabFisika — Beranda", this.x.RunClient("xdotool", "xdotool", "getwindowname", window).Trim());
         // The window shows before the first frame is painted; a click must land while frames run.
         app.WaitForFirstFrame(Long);
         var (x, y) = SceneLayout.CentreOf("Beranda", "Keluar");
-        XPointer.Click(_x, window, x, y);
+        XPointer.Click(this.x, window, x, y);
         Assert.Equal(0, app.WaitForExit(Long));
         Assert.Contains("first frame after", app.Stderr);
     }
@@ -42,24 +42,24 @@ public sealed class WindowAppTests : IDisposable
     [Fact]
     public void A_real_click_on_plus_changes_the_hydrostatic_readout_and_Beranda_goes_home()
     {
-        var dump = Path.Combine(_dir, "state.json");
+        var dump = Path.Combine(dir, "state.json");
         // The script keeps rewriting the dump while the test clicks, so the test waits for the state and not a clock.
         var script = Script("watch.txt", string.Concat(Enumerable.Repeat($"wait 0.1\ndump {dump}\n", 1200)));
-        using var app = WindowProcess.Start(_x, "run", "--scene", "TekananHidrostatis", "--script", script);
-        var window = XPointer.FindWindow(_x, "^LabFisika — Tekanan Hidrostatis$", Long);
+        using var app = WindowProcess.Start(x, "run", "--scene", "TekananHidrostatis", "--script", script);
+        var window = XPointer.FindWindow(x, "^LabFisika — Tekanan Hidrostatis$", Long);
         app.WaitForFirstFrame(Long);
         const string rho = "Canvas/PanelKiri/Rho/Kotak/Nilai";
         Assert.Equal("1000", LabProcess.Text(app.WaitForDump(dump, _ => true, Long), rho));
         var (px, py) = SceneLayout.CentreOf("TekananHidrostatis", "Canvas/PanelKiri/Rho/Tambah");
-        XPointer.Click(_x, window, px, py);
+        XPointer.Click(x, window, px, py);
 
         var state = app.WaitForDump(dump, d => LabProcess.Text(d, rho) != "1000", Long);
         Assert.Equal("1100", LabProcess.Text(state, rho));
         Assert.Equal("21560", LabProcess.Text(state, "Canvas/PanelKanan/Ph/Nilai")); // 1100 · 9,8 · 2
 
         var (hx, hy) = SceneLayout.CentreOf("TekananHidrostatis", "Canvas/TopBar/Beranda");
-        XPointer.Click(_x, window, hx, hy);
-        XPointer.FindWindow(_x, Home, Long);
+        XPointer.Click(x, window, hx, hy);
+        XPointer.FindWindow(x, Home, Long);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class WindowAppTests : IDisposable
         var pictures = new List<PngPixels>();
         foreach (var whole in new[] { "0", "1" })
         {
-            var shot = Path.Combine(_dir, $"steps-{whole}.png");
+            var shot = Path.Combine(dir, $"steps-{whole}.png");
             var script = Script($"steps-{whole}.txt", $"""
                 click Canvas/PanelKiri/Rho/Tambah
                 click Canvas/PanelKiri/Kedalaman/Kurang
@@ -77,7 +77,7 @@ public sealed class WindowAppTests : IDisposable
                 screenshot {shot}
                 """);
             var env = new Dictionary<string, string> { ["LABFISIKA_FULL_REPAINT"] = whole, ["LABFISIKA_FRAME_STATS"] = "1" };
-            var (code, log) = WindowProcess.Run(_x, Long, env, "run", "--scene", "TekananHidrostatis", "--script", script);
+            var (code, log) = WindowProcess.Run(x, Long, env, "run", "--scene", "TekananHidrostatis", "--script", script);
             Assert.True(code == 0, log);
             Assert.Contains(whole == "0" ? "partial repaint on" : "partial repaint off", log);
             pictures.Add(PngPixels.Load(shot));

@@ -6,15 +6,15 @@ namespace LabFisika.Tests.Window;
 public sealed class WindowOutputPathTests : IDisposable
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
-    readonly XvfbSession _x = XvfbSession.Start();
-    readonly string _dir = LabProcess.NewDataDir();
+    readonly XvfbSession x = XvfbSession.Start();
+    readonly string dir = LabProcess.NewDataDir();
 
-    public WindowOutputPathTests() => File.WriteAllText(Path.Combine(_dir, "berkas"), "bukan folder");
+    public WindowOutputPathTests() => File.WriteAllText(Path.Combine(dir, "berkas"), "bukan folder");
 
     public void Dispose()
     {
-        _x.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        x.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     static LabProcess.Result AsResult((int ExitCode, string Stderr) run) => new(run.ExitCode, "", run.Stderr);
@@ -26,44 +26,44 @@ public sealed class WindowOutputPathTests : IDisposable
     [InlineData("{dir}/layar.txt", "use a .png file name")]
     public void A_screenshot_that_cannot_be_saved_says_why(string target, string reason)
     {
-        string path = target.Replace("{dir}", _dir);
-        var run = WindowProcess.Run(_x, Long, null, "run", "--scene", "Beranda", "--frames", "3", "--screenshot", path);
+        string path = target.Replace("{dir}", dir);
+        var run = WindowProcess.Run(x, Long, null, "run", "--scene", "Beranda", "--frames", "3", "--screenshot", path);
         BadOutputPathTests.AssertOneErrorLine(AsResult(run),
-            $"error: screenshot '{path}' could not be written: {reason.Replace("{dir}", _dir)}");
-        Assert.Equal(["berkas"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+            $"error: screenshot '{path}' could not be written: {reason.Replace("{dir}", dir)}");
+        Assert.Equal(["berkas"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
     }
 
     [Fact]
     public void A_script_screenshot_step_to_a_bad_folder_stops_the_run_with_its_line()
     {
-        string path = Path.Combine(_dir, "berkas", "layar.png");
-        string script = Path.Combine(_dir, "langkah.txt");
+        string path = Path.Combine(dir, "berkas", "layar.png");
+        string script = Path.Combine(dir, "langkah.txt");
         File.WriteAllText(script, $"frames 2\nscreenshot {path}\n");
-        var run = WindowProcess.Run(_x, Long, null, "run", "--scene", "Beranda", "--script", script);
+        var run = WindowProcess.Run(x, Long, null, "run", "--scene", "Beranda", "--script", script);
         BadOutputPathTests.AssertOneErrorLine(AsResult(run),
-            $"error: {script}:2: screenshot '{path}' could not be written: '{_dir}/berkas' is a file, not a folder");
+            $"error: {script}:2: screenshot '{path}' could not be written: '{dir}/berkas' is a file, not a folder");
     }
 
     [Fact]
     public void A_dump_to_a_bad_folder_after_frames_is_one_error_line()
     {
-        string path = Path.Combine(_dir, "berkas", "keadaan.json");
-        var run = WindowProcess.Run(_x, Long, null, "run", "--scene", "Beranda", "--frames", "3", "--dump", path);
+        string path = Path.Combine(dir, "berkas", "keadaan.json");
+        var run = WindowProcess.Run(x, Long, null, "run", "--scene", "Beranda", "--frames", "3", "--dump", path);
         BadOutputPathTests.AssertOneErrorLine(AsResult(run),
-            $"error: dump '{path}' could not be written: '{_dir}/berkas' is a file, not a folder");
+            $"error: dump '{path}' could not be written: '{dir}/berkas' is a file, not a folder");
     }
 
     [Fact]
     public void A_dump_to_a_bad_folder_when_the_learner_quits_is_one_error_line()
     {
-        string path = Path.Combine(_dir, "berkas", "keadaan.json");
-        using var app = WindowProcess.Start(_x, "run", "--scene", "Beranda", "--dump", path);
-        var window = XPointer.FindWindow(_x, "^LabFisika — Beranda$", Long);
+        string path = Path.Combine(dir, "berkas", "keadaan.json");
+        using var app = WindowProcess.Start(this.x, "run", "--scene", "Beranda", "--dump", path);
+        var window = XPointer.FindWindow(this.x, "^LabFisika — Beranda$", Long);
         app.WaitForFirstFrame(Long);
         var (x, y) = SceneLayout.CentreOf("Beranda", "Keluar");
-        XPointer.Click(_x, window, x, y);
+        XPointer.Click(this.x, window, x, y);
         int code = app.WaitForExit(Long);
         BadOutputPathTests.AssertOneErrorLine(new LabProcess.Result(code, "", app.Stderr),
-            $"error: dump '{path}' could not be written: '{_dir}/berkas' is a file, not a folder");
+            $"error: dump '{path}' could not be written: '{dir}/berkas' is a file, not a folder");
     }
 }

@@ -9,18 +9,18 @@ namespace LabFisika.Tests.Window;
 /// <summary>The real desktop app in its own process, drawing on a test's virtual display, with its own data folder.</summary>
 public sealed class WindowProcess : IDisposable
 {
-    readonly Process _process;
-    readonly StringBuilder _stderr = new();
-    readonly StringBuilder _stdout = new();
+    readonly Process process;
+    readonly StringBuilder stderr = new();
+    readonly StringBuilder stdout = new();
 
     public string DataDir { get; }
 
     WindowProcess(Process process, string dataDir)
     {
-        _process = process;
+        this.process = process;
         DataDir = dataDir;
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_stdout) _stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
     }
@@ -55,19 +55,19 @@ public sealed class WindowProcess : IDisposable
         return (code, app.Stderr);
     }
 
-    public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
+    public string Stderr { get { lock (stderr) return stderr.ToString(); } }
 
     public string File(string name) => Path.Combine(DataDir, name);
 
     public int WaitForExit(TimeSpan timeout)
     {
-        if (!_process.WaitForExit(timeout))
+        if (!process.WaitForExit(timeout))
             throw new TimeoutException($"the app did not end within {timeout.TotalSeconds:F0} s. Its log:\n{Stderr}");
-        _process.WaitForExit(); // drains the output readers
-        return _process.ExitCode;
+        process.WaitForExit(); // drains the output readers
+        return process.ExitCode;
     }
 
-    public bool HasExited => _process.HasExited;
+    public bool HasExited => process.HasExited;
 
     /// <summary>Waits until the app has written a line containing <paramref name="fragment"/> to its log.</summary>
     public void WaitForLog(string fragment, TimeSpan timeout)
@@ -75,7 +75,7 @@ public sealed class WindowProcess : IDisposable
         var clock = Stopwatch.StartNew();
         while (!Stderr.Contains(fragment, StringComparison.Ordinal))
         {
-            if (_process.HasExited || clock.Elapsed > timeout)
+            if (process.HasExited || clock.Elapsed > timeout)
                 throw new TimeoutException($"the app did not log '{fragment}' within {timeout.TotalSeconds:F0} s. Its log:\n{Stderr}");
             Thread.Sleep(20);
         }
@@ -101,7 +101,7 @@ public sealed class WindowProcess : IDisposable
                 var dump = JObject.Parse(last);
                 if (ready(dump)) return dump;
             }
-            if (_process.HasExited) break;
+            if (process.HasExited) break;
             Thread.Sleep(50);
         }
         throw new TimeoutException($"'{path}' did not show the expected state within {timeout.TotalSeconds:F0} s. Last dump:\n{last}\nThe app's log:\n{Stderr}");
@@ -109,9 +109,9 @@ public sealed class WindowProcess : IDisposable
 
     public void Dispose()
     {
-        try { if (!_process.HasExited) { _process.Kill(true); _process.WaitForExit(5_000); } }
+        try { if (!process.HasExited) { process.Kill(true); process.WaitForExit(5_000); } }
         catch (InvalidOperationException) { }
-        _process.Dispose();
+        process.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

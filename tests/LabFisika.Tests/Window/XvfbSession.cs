@@ -8,8 +8,8 @@ namespace LabFisika.Tests.Window;
 /// </summary>
 public sealed class XvfbSession : IDisposable
 {
-    readonly Process _server;
-    readonly string? _authFile;
+    readonly Process server;
+    readonly string? authFile;
 
     /// <summary>The DISPLAY value for programs that should draw here, e.g. ":3".</summary>
     public string Display { get; }
@@ -19,8 +19,8 @@ public sealed class XvfbSession : IDisposable
 
     XvfbSession(Process server, string? authFile, string display, int width, int height)
     {
-        _server = server;
-        _authFile = authFile;
+        this.server = server;
+        this.authFile = authFile;
         Display = display;
         Width = width;
         Height = height;
@@ -125,8 +125,8 @@ public sealed class XvfbSession : IDisposable
 
     public void Dispose()
     {
-        Stop(_server);
-        if (_authFile != null) File.Delete(_authFile);
+        Stop(server);
+        if (authFile != null) File.Delete(authFile);
     }
 
     // SIGTERM first: a killed X server leaves its socket and lock file behind for the next run to trip on.

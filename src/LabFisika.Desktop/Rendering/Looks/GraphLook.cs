@@ -16,8 +16,8 @@ public sealed class GraphLook : WidgetLook<GraphElement>
     static readonly RColor Grid = new(226, 230, 236, 255);
     static readonly RColor Zero = new(150, 158, 170, 255);
 
-    readonly Vector2[] _points = new Vector2[MaxPoints];
-    FontAtlas _font = null!;   // the atlas of the paint in progress
+    readonly Vector2[] points = new Vector2[MaxPoints];
+    FontAtlas font = null!;   // the atlas of the paint in progress
 
     public override LookLayer Layer => LookLayer.Content;
 
@@ -30,7 +30,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
 
     protected override ScreenRect Paint(GraphElement g, in PaintTarget t, PaintKit kit)
     {
-        _font = kit.Font;
+        font = kit.Font;
         Draw(g, t.Rect, t.Scale, t.Alpha);
         return default;
     }
@@ -44,7 +44,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         float row = px * 1.3f;
         var text = Palette.WithAlpha(Palette.Text, alpha);
         var muted = Palette.WithAlpha(Palette.TextMuted, alpha);
-        _font.DrawLabel(g.title, new Vector2(r.X + pad, r.Y + pad * 0.5f), titlePx, text, 0, 0, 0, rich: false, bold: true);
+        font.DrawLabel(g.title, new Vector2(r.X + pad, r.Y + pad * 0.5f), titlePx, text, 0, 0, 0, rich: false, bold: true);
         if (plots.Count == 0) return;
 
         float labelWidth = 0f;
@@ -124,9 +124,9 @@ public sealed class GraphLook : WidgetLook<GraphElement>
             int step = Math.Max(1, (int)MathF.Ceiling(n / MathF.Min(MaxPoints, MathF.Max(2f, r.Width))));
             int count = 0;
             for (int i = 0; i < n && count < MaxPoints; i += step)
-                _points[count++] = Map(samples[i], x, yAxis, r);
-            if (count < MaxPoints && (n - 1) % step != 0) _points[count++] = Map(samples[n - 1], x, yAxis, r);
-            Raylib.DrawSplineLinear(_points, count, 2.5f * scale, colour);
+                points[count++] = Map(samples[i], x, yAxis, r);
+            if (count < MaxPoints && (n - 1) % step != 0) points[count++] = Map(samples[n - 1], x, yAxis, r);
+            Raylib.DrawSplineLinear(points, count, 2.5f * scale, colour);
         }
         if (p.HasMarker)
         {
@@ -144,12 +144,12 @@ public sealed class GraphLook : WidgetLook<GraphElement>
 
     static float Span(GraphAxis a) => MathF.Max(a.Max - a.Min, 1e-6f);
 
-    float Measure(string text, float px) => _font.MeasureLabel(text, px, 0f, rich: false, bold: false).X;
+    float Measure(string text, float px) => font.MeasureLabel(text, px, 0f, rich: false, bold: false).X;
 
     void Label(string text, Vector2 at, float px, RColor colour, float align, bool bold = false)
     {
         if (string.IsNullOrEmpty(text)) return;
-        float w = align > 0f ? _font.MeasureLabel(text, px, 0f, rich: false, bold: bold).X : 0f;
-        _font.DrawLabel(text, new Vector2(at.X - w * align, at.Y), px, colour, 0f, 0f, 0f, rich: false, bold: bold);
+        float w = align > 0f ? font.MeasureLabel(text, px, 0f, rich: false, bold: bold).X : 0f;
+        font.DrawLabel(text, new Vector2(at.X - w * align, at.Y), px, colour, 0f, 0f, 0f, rich: false, bold: bold);
     }
 }
