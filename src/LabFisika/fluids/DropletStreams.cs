@@ -5,13 +5,11 @@ using Description = System.ComponentModel.DescriptionAttribute;
 
 namespace LabFisika.Fluids;
 
-/// <summary>
-/// A stream of water drawn as droplets: every <see cref="spawnRate"/> seconds a new copy of the droplet
-/// template appears at the spawn point and follows the path points, each stretch at its own speed; it is
-/// destroyed at the last point or when its lifetime ends.
-/// </summary>
-public abstract class DropletStream : Component
+/// <summary>What every droplet stream is set up with: the droplet, where it leaves, its path and pace.</summary>
+public abstract class DropletSource : Component
 {
+    protected DropletSource(float defaultSpawnRate) => spawnRate = defaultSpawnRate;
+
     public SceneObject? dropletPrefab;
 
     [Description("Titik keluarnya air")]
@@ -24,10 +22,20 @@ public abstract class DropletStream : Component
     public float[]? speedsPerPoint;
 
     [Description("Waktu antar tetesan (detik)")]
-    public float spawnRate = 0.1f;
+    public float spawnRate;
 
     [Description("Durasi sebelum dihancurkan (detik)")]
     public float destroyAfter = 10f;
+}
+
+/// <summary>
+/// A stream of water drawn as droplets: every <see cref="spawnRate"/> seconds a new copy of the droplet
+/// template appears at the spawn point and follows the path points, each stretch at its own speed; it is
+/// destroyed at the last point or when its lifetime ends.
+/// </summary>
+public abstract class DropletStream : DropletSource
+{
+    protected DropletStream() : base(0.1f) { }
 
     private float timer;
     private readonly List<SceneObject> activeDroplets = new();

@@ -8,24 +8,9 @@ namespace LabFisika.Fluids;
 /// A droplet stream that makes all its droplets when it starts and reuses them first in, first out:
 /// nothing is created or destroyed while it runs, and at most <see cref="maxActiveDroplets"/> are out.
 /// </summary>
-public sealed class SpawnerAirMengalirOptimizedStabil_GP : Component
+public sealed class SpawnerAirMengalirOptimizedStabil_GP : DropletSource
 {
-    public SceneObject? dropletPrefab;
-
-    [Description("Titik keluarnya air")]
-    public SceneObject? spawnPoint;
-
-    [Description("Waypoint / Jalur yang harus diikuti")]
-    public SceneObject?[]? pathPoints;
-
-    [Description("Kecepatan tiap titik (jumlah harus sama dengan pathPoints)")]
-    public float[]? speedsPerPoint;
-
-    [Description("Waktu antar tetesan (detik)")]
-    public float spawnRate = 0.2f;
-
-    [Description("Durasi sebelum dihancurkan (detik)")]
-    public float destroyAfter = 10f;
+    public SpawnerAirMengalirOptimizedStabil_GP() : base(0.2f) { }
 
     [Description("Jumlah maksimum droplet aktif")]
     public int maxActiveDroplets = 50;
