@@ -48,18 +48,6 @@ public static class SceneFrameBench
         var driver = new HeadlessDriver(new LabHost(runtime));
         var script = new ScriptRunner(driver, _ => { });
         script.Run("frames 2\n" + string.Concat(starts.Select(s => $"click {s}\n")), scene);
-        var samples = new double[600];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < samples.Length; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            driver.RunFrame();
-            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / samples.Length;
-        Array.Sort(samples);
-        int errors = runtime.Log.Lines.Count(l => l.Level == LogLevel.Error);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"  {scene,-20} median {samples[samples.Length / 2],7:F1} µs, p95 {samples[samples.Length * 95 / 100],7:F1} µs, {bytes} B/frame, errors {errors}");
+        return FrameSampler.Measure(driver, runtime, $"{scene,-20}");
     }
 }

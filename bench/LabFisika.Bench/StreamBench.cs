@@ -60,19 +60,7 @@ public static class StreamBench
             var driver = new HeadlessDriver(new LabHost(runtime));
             // Fill the stream to N out before measuring.
             for (int i = 0; i < n + 60; i++) driver.RunFrame();
-            var samples = new double[600];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < samples.Length; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                driver.RunFrame();
-                samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            }
-            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / samples.Length;
-            Array.Sort(samples);
-            int errors = runtime.Log.Lines.Count(l => l.Level == LogLevel.Error);
-            return string.Create(CultureInfo.InvariantCulture,
-                $"  {(pooled ? "pooled" : "plain"),-6} N {n,4}: median {samples[samples.Length / 2],7:F1} µs, p95 {samples[samples.Length * 95 / 100],7:F1} µs, {bytes} B/frame, errors {errors}");
+            return FrameSampler.Measure(driver, runtime, $"{(pooled ? "pooled" : "plain"),-6} N {n,4}:");
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
