@@ -84,6 +84,10 @@ public static class WindowApp
             var driver = new WindowDriver(new LabHost(runtime), renderer, screen, audio);
             if (options.Script == null && options.Frames == null)
             {
+                driver.MaySleep = true;
+                // A termination signal ends the session as closing the window does: settings saved, statistics out.
+                using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                    System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; driver.RequestStop(); });
                 while (!driver.ShouldStop) driver.RunFrame();
                 code = ScriptSession.FinalDump(runtime, options) ? 0 : 1;
             }
