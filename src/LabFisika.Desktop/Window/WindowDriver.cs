@@ -140,6 +140,7 @@ public sealed class WindowDriver : IFrameDriver
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
+                StartupTrace.Mark("first paint");
                 runtime.Log.Info($"first frame after {(startedAt + clock.Elapsed.TotalSeconds) * 1000:F0} ms");
             }
             return true;
@@ -176,7 +177,8 @@ public sealed class WindowDriver : IFrameDriver
         // A blinking caret, an open list, a held button or a sound that loops keep the frames coming.
         if (runtime.Ui.Focused is InputField || runtime.Ui.Expanded != null || audio.HasLooping) return;
         double start = clock.Elapsed.TotalSeconds;
-        double until = Math.Min(frameStart + idle, lastSafety + SafetyPeriod);
+        // A hair past the due time, so that the Δt of the next frame surely reaches it.
+        double until = Math.Min(frameStart + idle + 0.0005, lastSafety + SafetyPeriod);
         if (until - start < FramePeriod) return;
         while (clock.Elapsed.TotalSeconds < until)
         {
