@@ -40,10 +40,10 @@ export DISPLAY=":$display_no"
 ticks="$(getconf CLK_TCK)"
 cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
 
-# run NAME SECONDS ARGS...: starts the app, waits for its first frame and one more second, samples CPU over
+# run_case NAME ENDS ARGS...: starts the app (ENDS=no: it runs until told to stop), waits for its first frame and one more second, samples CPU over
 # 10 s, reads peak memory, lets it finish and prints one line of figures.
 run_case() {
-  local name="$1"; shift
+  local name="$1" ends="$2"; shift 2
   local log="$work/$name.log"
   LABFISIKA_FRAME_STATS=1 LABFISIKA_DATA_DIR="$work/data" dotnet "$app" "$@" --scenes "$work/scenes" 2>"$log" &
   app_pid=$!
@@ -54,6 +54,8 @@ run_case() {
   sleep 10
   a1="$(cpu_ticks "$app_pid")"; x1="$(cpu_ticks "$xvfb_pid")"
   hwm="$(awk '/VmHWM/ { print $2 }' "/proc/$app_pid/status")"
+  # A case without its own end (the learner's session, which may sleep) is ended as a desktop logout would.
+  [ "$ends" = yes ] || kill -TERM "$app_pid"
   wait "$app_pid" || { echo "$name: the app failed, its log:" >&2; cat "$log" >&2; exit 1; }
   app_pid=""
   local first stats
@@ -67,5 +69,5 @@ run_case() {
 printf 'click Canvas/PanelKiri/Mulai\nwait 13\n' > "$work/moving.txt"
 
 echo "LabFisika window benchmark, 1280x720 under Xvfb, LP_NUM_THREADS=${LP_NUM_THREADS:-1 (app default)}"
-run_case idle run --scene TekananHidrostatis --frames 780
-run_case moving run --scene BenchGerak --script "$work/moving.txt"
+run_case idle no run --scene TekananHidrostatis
+run_case moving yes run --scene BenchGerak --script "$work/moving.txt"

@@ -17,6 +17,7 @@ public static class WindowApp
 
     public static int Run(LaunchOptions options, LabRuntime runtime)
     {
+        StartupTrace.Mark("runtime started");
         var log = runtime.Log;
         // Without a display the native window library crashes instead of failing, so refuse before it starts.
         if (!DisplayProbe.CanOpenWindow(out var noDisplay))
@@ -33,6 +34,7 @@ public static class WindowApp
         {
             var f = FontAtlas.Load();
             f.Prepare(CommonTextSizes);
+            StartupTrace.Mark("font atlas rasterised");
             return f;
         });
 
@@ -40,7 +42,12 @@ public static class WindowApp
         // checked and logged here instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The first scene is read and built on a worker while the window opens; it goes live on this thread.
-        var sceneLoad = Task.Run(() => (runtime.ReadScene(options.Scene, out string problem), problem));
+        var sceneLoad = Task.Run(() =>
+        {
+            var scene = runtime.ReadScene(options.Scene, out string problem);
+            StartupTrace.Mark("scene read and built");
+            return (scene, problem);
+        });
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
@@ -50,11 +57,13 @@ public static class WindowApp
             fontLoad.Result.Dispose();
             return 1;
         }
+        StartupTrace.Mark("window and GL context");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc goes home, it does not close the app
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply(runtime.App.AssetFolder, log);
 
         var font = fontLoad.Result;
+        StartupTrace.Mark("font atlas ready");
         if (font.Warning is { } fontWarning) log.Warning(fontWarning);
         var audio = new RaylibAudio(log);
         runtime.Audio = audio;
@@ -84,6 +93,10 @@ public static class WindowApp
             var driver = new WindowDriver(new LabHost(runtime), renderer, screen, audio);
             if (options.Script == null && options.Frames == null)
             {
+                driver.MaySleep = true;
+                // A termination signal ends the session as closing the window does: settings saved, statistics out.
+                using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                    System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; driver.RequestStop(); });
                 while (!driver.ShouldStop) driver.RunFrame();
                 code = ScriptSession.FinalDump(runtime, options) ? 0 : 1;
             }

@@ -56,6 +56,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsPlaying(object sound) => ready && sound is Handle h && (looping.Contains(h) || Raylib.IsSoundPlaying(h.Sound));
 
+    /// <summary>A looping sound is on: the window keeps its frames coming to restart it.</summary>
+    public bool HasLooping => looping.Count > 0;
+
     /// <summary>Restarts looping sounds that ran out (called once a frame by the window).</summary>
     public void Update()
     {

@@ -31,6 +31,8 @@ public sealed class DesktopInput
     readonly WheelPinch pinch = new();
     readonly List<Touch> touches = new(2);
     readonly System.Text.StringBuilder typed = new(16);
+    // A key or character taken off raylib's queues while the loop slept, handed on by the next Apply.
+    int heldKey, heldChar;
 
     public Vector2 Pointer { get; private set; }
 
@@ -54,7 +56,9 @@ public sealed class DesktopInput
         input.SetControl(ctrl);
         bool paste = false;
         // The press queue, not the key state: a key tapped and let go within one frame still counts.
-        for (int raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
+        int first = heldKey;
+        heldKey = 0;
+        for (int raw = first != 0 ? first : Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
         {
             if (raw == (int)KeyboardKey.V && ctrl) paste = true;
             if (raw == (int)KeyboardKey.A && ctrl) input.PressKey(Key.CtrlA);
@@ -64,10 +68,30 @@ public sealed class DesktopInput
             if (repeats && Raylib.IsKeyPressedRepeat(raw)) input.PressKey(key);
 
         typed.Clear();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        int firstChar = heldChar;
+        heldChar = 0;
+        for (int c = firstChar != 0 ? firstChar : Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (IsTypedChar(c)) typed.Append(char.ConvertFromUtf32(c));
         if (paste) typed.Append(PastedText(Raylib.GetClipboardText_()));
         if (typed.Length > 0) input.Type(typed.ToString());
+    }
+
+    /// <summary>
+    /// After an event poll while the loop sleeps: true when the learner did anything the next frame must see (the
+    /// pointer moved, a button or key went down or up, the wheel turned, a character came). A key or character
+    /// read to find out is kept for the next <see cref="Apply"/>, since raylib empties its queues at every poll.
+    /// </summary>
+    public bool Arrived()
+    {
+        if (Raylib.GetMousePosition() != Pointer || Raylib.GetMouseWheelMove() != 0f) return true;
+        for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
+            if (Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b) || Raylib.IsMouseButtonDown(b)) return true;
+        if (heldKey == 0) heldKey = Raylib.GetKeyPressed();
+        if (heldChar == 0) heldChar = Raylib.GetCharPressed();
+        if (heldKey != 0 || heldChar != 0) return true;
+        foreach (var (raw, _, _) in Keys)
+            if (Raylib.IsKeyDown(raw) || Raylib.IsKeyReleased(raw)) return true;
+        return Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
     }
 
     /// <summary>The engine key a raw key stands for; <see cref="Key.None"/> for keys the engine does not act on.</summary>

@@ -9,7 +9,8 @@ public sealed class FrameStats
     public const string EnvironmentSwitch = "LABFISIKA_FRAME_STATS";
 
     readonly Stopwatch clock = Stopwatch.StartNew();
-    double workTotal, workMax;
+    double workTotal, workMax, slept;
+    int sleeps;
     int late;
 
     public int Frames { get; private set; }
@@ -27,15 +28,24 @@ public sealed class FrameStats
         if (workSeconds > workMax) workMax = workSeconds;
     }
 
+    /// <summary>The loop slept this long while the scene was at rest.</summary>
+    public void Slept(double seconds)
+    {
+        sleeps++;
+        slept += seconds;
+    }
+
+    public double SleptSeconds => slept;
+
     public string Summary(int wholePaints, bool partialRepaint)
     {
         double seconds = clock.Elapsed.TotalSeconds;
         var c = CultureInfo.InvariantCulture;
         return string.Format(c,
             "frame stats: {0} frames in {1:F2} s = {2:F1} fps; painted {3} ({4} whole, partial repaint {5}); " +
-            "work per frame avg {6:F2} ms, max {7:F2} ms; late frames {8}; managed heap {9:F0} MB",
+            "work per frame avg {6:F2} ms, max {7:F2} ms; late frames {8}; slept {10:F2} s in {11} naps; managed heap {9:F0} MB",
             Frames, seconds, Frames / Math.Max(seconds, 1e-9), Painted, wholePaints, partialRepaint ? "on" : "off",
             Frames == 0 ? 0 : workTotal * 1000 / Frames, workMax * 1000, late,
-            GC.GetTotalMemory(false) / 1048576.0);
+            GC.GetTotalMemory(false) / 1048576.0, slept, sleeps);
     }
 }

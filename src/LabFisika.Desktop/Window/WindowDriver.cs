@@ -17,6 +17,9 @@ public sealed class WindowDriver : IFrameDriver
     /// <summary>Every so often everything is checked again, and the frame presented, whatever the counters say.</summary>
     public const double SafetyPeriod = 1.0;
     public const double BlinkPeriod = 0.53;
+    /// <summary>How often a sleeping loop looks for events: each look costs a poll, two slots keep the first
+    /// reaction to the learner within 1/30 s.</summary>
+    public const double NapSlice = 2 * FramePeriod;
     const float MaxStep = 0.1f;
 
     readonly FrameRenderer renderer;
@@ -35,6 +38,8 @@ public sealed class WindowDriver : IFrameDriver
     int lastBlink = -1;
     bool focused = true, minimized;
     bool closed;
+    volatile bool stopAsked;
+    bool slept;
     bool firstFrameLogged;
 
     public WindowDriver(LabHost host, FrameRenderer renderer, ScreenBackend screen, RaylibAudio audio)
@@ -48,14 +53,22 @@ public sealed class WindowDriver : IFrameDriver
     }
 
     public LabHost Host { get; }
+    /// <summary>Whether the loop may sleep while the scene is at rest: the learner's own session, not a run
+    /// that counts frames (a script, <c>--frames</c>).</summary>
+    public bool MaySleep { get; set; }
     public FrameStats Stats => stats;
-    public bool ShouldStop => closed || Host.Runtime.App.QuitRequested;
+    public bool ShouldStop => closed || stopAsked || Host.Runtime.App.QuitRequested;
+
+    /// <summary>Ends the loop after the current frame, from any thread (a termination signal).</summary>
+    public void RequestStop() => stopAsked = true;
 
     public void RunFrame()
     {
         var runtime = Host.Runtime;
         double now = clock.Elapsed.TotalSeconds;
-        float dt = Math.Clamp((float)(now - last), 0f, MaxStep);
+        // After a sleep the whole span counts: a routine due in it must see its time come.
+        float dt = slept ? (float)Math.Max(0, now - last) : Math.Clamp((float)(now - last), 0f, MaxStep);
+        slept = false;
         last = now;
 
         // A script step that wrote the pointer (or touches) owns it for this frame; otherwise the real mouse acts.
@@ -83,6 +96,7 @@ public sealed class WindowDriver : IFrameDriver
         double work = clock.Elapsed.TotalSeconds - now;
         bool late = Pace();
         stats.Add(work, painted, late);
+        if (MaySleep && !ShouldStop) Sleep(runtime, now);
     }
 
     void WatchWindow()
@@ -126,6 +140,7 @@ public sealed class WindowDriver : IFrameDriver
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
+                StartupTrace.Mark("first paint");
                 runtime.Log.Info($"first frame after {(startedAt + clock.Elapsed.TotalSeconds) * 1000:F0} ms");
             }
             return true;
@@ -149,6 +164,34 @@ public sealed class WindowDriver : IFrameDriver
         if (wait < -3 * FramePeriod) next = now; // a long stall: start the clock afresh rather than rush
         if (wait > 0.0005) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Floor(wait * 1000)));
         return wait < 0;
+    }
+
+    /// <summary>
+    /// While the scene is at rest, waits for input, a window event or the next due time (at most the safety
+    /// period), polling events once a slot; the frame after it runs with the whole span as its Δt.
+    /// </summary>
+    void Sleep(LabRuntime runtime, double frameStart)
+    {
+        double idle = runtime.IdleSeconds;
+        if (idle < 2 * FramePeriod) return;
+        // A blinking caret, an open list, a held button or a sound that loops keep the frames coming.
+        if (runtime.Ui.Focused is InputField || runtime.Ui.Expanded != null || audio.HasLooping) return;
+        double start = clock.Elapsed.TotalSeconds;
+        // A hair past the due time, so that the Δt of the next frame surely reaches it.
+        double until = Math.Min(frameStart + idle + 0.0005, lastSafety + SafetyPeriod);
+        if (until - start < FramePeriod) return;
+        while (clock.Elapsed.TotalSeconds < until)
+        {
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(1, Math.Floor(Math.Min(NapSlice, until - clock.Elapsed.TotalSeconds) * 1000))));
+            Raylib.PollInputEvents();
+            if (stopAsked || input.Arrived() || Raylib.WindowShouldClose() || Raylib.IsWindowResized()
+                || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != minimized)
+                break;
+        }
+        slept = true;
+        double end = clock.Elapsed.TotalSeconds;
+        stats.Slept(end - start);
+        next = end; // the frame clock starts afresh, the sleep is no missed slot
     }
 
     public bool TrySaveScreenshot(string path, out string error)

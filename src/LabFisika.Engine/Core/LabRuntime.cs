@@ -144,9 +144,19 @@ public sealed class LabRuntime : IDisposable
 
     internal void RequestScene(string name) => pendingScene = name;
 
+    /// <summary>
+    /// Real seconds the host may wait before the next frame when no input comes: 0 while anything runs (something
+    /// changed in the last frame, frame code counts time, a message is up, a request or a scene switch is under
+    /// way), the time to the first routine due, or +∞ when the scene is at rest with nothing due.
+    /// </summary>
+    public double IdleSeconds { get; private set; }
+
     /// <summary>One frame: start what is new, physics steps, input routing, frame steps, routines, destruction.</summary>
     public void Step(float unscaledSeconds)
     {
+        var before = Scene;
+        long counterBefore = before?.ChangeCounter ?? 0;
+        Time.ReadByFrameCode = false;
         Time.BeginFrame(Math.Max(0f, unscaledSeconds));
         Notice.Tick(Math.Max(0f, unscaledSeconds));
         Web.Poll();
@@ -169,13 +179,24 @@ public sealed class LabRuntime : IDisposable
             if (!LoadSceneNow(name))
                 Notice.Show(Notice.CannotOpen(Scenes?.TitleOf(name) ?? name, Scenes?.Exists(name) ?? false));
         }
+        IdleSeconds = NextFrameDue(before, counterBefore);
+    }
+
+    private double NextFrameDue(Scene? before, long counterBefore)
+    {
+        var scene = Scene;
+        if (scene == null) return double.PositiveInfinity;
+        if (scene != before || scene.ChangeCounter != counterBefore || Time.ReadByFrameCode || Time.StepPending
+            || Notice.IsShown || Web.PendingCount > 0 || pendingScene != null || scene.HasPendingStarts)
+            return 0;
+        return scene.Routines.RealSecondsToNextDue(Time);
     }
 
     private void RunPhysics(Scene scene)
     {
         float fixedDt = Time.FixedDeltaTime;
         if (fixedDt <= 0) return;
-        physicsAccumulator += Time.DeltaTime;
+        physicsAccumulator += Time.FrameDelta;
         int steps = 0;
         while (physicsAccumulator >= fixedDt && steps < MaxPhysicsStepsPerFrame)
         {

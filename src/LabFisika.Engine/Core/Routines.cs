@@ -107,12 +107,35 @@ public sealed class RoutineRunner
         {
             if (routine.IsFinished) continue;
             if (time.FrameCount < routine.ResumeNotBeforeFrame) continue;
-            if (time.Time < routine.WaitUntilScaled) continue;
-            if (time.UnscaledTime < routine.WaitUntilUnscaled) continue;
+            if (time.Now < routine.WaitUntilScaled) continue;
+            if (time.UnscaledNow < routine.WaitUntilUnscaled) continue;
             if (routine.WaitingFor != null && !routine.WaitingFor.IsDone) continue;
             if (routine.WaitCondition != null && !SafeCondition(routine)) continue;
             Advance(routine);
         }
+    }
+
+    /// <summary>Real seconds until the first routine wants a frame: 0 when one resumes next frame (a plain
+    /// yield, a condition, a web request), +∞ when none waits on anything that will come by itself.</summary>
+    internal double RealSecondsToNextDue(TimeState time)
+    {
+        double soonest = double.PositiveInfinity;
+        foreach (var routine in routines)
+        {
+            if (routine.IsFinished) continue;
+            if (routine.WaitCondition != null || routine.WaitingFor != null) return 0;
+            bool scaled = routine.WaitUntilScaled > double.NegativeInfinity;
+            bool unscaled = routine.WaitUntilUnscaled > double.NegativeInfinity;
+            if (!scaled && !unscaled) return 0;
+            if (scaled)
+            {
+                float rate = time.Rate;
+                // Paused, a scaled wait comes only with a single step or a resume, and both are input.
+                if (rate > 0f) soonest = Math.Min(soonest, Math.Max(0, (routine.WaitUntilScaled - time.Now) / rate));
+            }
+            if (unscaled) soonest = Math.Min(soonest, Math.Max(0, routine.WaitUntilUnscaled - time.UnscaledNow));
+        }
+        return soonest;
     }
 
     private bool SafeCondition(Routine routine)
@@ -153,11 +176,11 @@ public sealed class RoutineRunner
                     routine.ResumeNotBeforeFrame = time.FrameCount + 1;
                     return;
                 case WaitSeconds w:
-                    routine.WaitUntilScaled = time.Time + w.Seconds;
+                    routine.WaitUntilScaled = time.Now + w.Seconds;
                     routine.ResumeNotBeforeFrame = time.FrameCount + 1;
                     return;
                 case WaitRealSeconds w:
-                    routine.WaitUntilUnscaled = time.UnscaledTime + w.Seconds;
+                    routine.WaitUntilUnscaled = time.UnscaledNow + w.Seconds;
                     routine.ResumeNotBeforeFrame = time.FrameCount + 1;
                     return;
                 case WebRequest request:

@@ -204,6 +204,21 @@ public sealed class Scene
         return stepSnapshot;
     }
 
+    /// <summary>A live, enabled component has not started yet: it starts in the next frame.</summary>
+    internal bool HasPendingStarts
+    {
+        get
+        {
+            var list = StepSnapshot();
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.IsStarted && c.IsLiveEnabled && !c.IsDestroyed) return true;
+            }
+            return false;
+        }
+    }
+
     internal void StartPending()
     {
         var list = StepSnapshot();

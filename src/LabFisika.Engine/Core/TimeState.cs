@@ -11,15 +11,48 @@ public sealed class TimeState
     private float speed = 1f;
     private float frameDelta;
     private bool stepPending;
+    private float unscaledDelta;
+    private double time, unscaledTime;
     internal bool InPhysicsStep;
 
+    /// <summary>Set when frame code outside a physics step read the clock: it counts time (a stopwatch, a blink),
+    /// so the host must keep stepping frames even if nothing visible changed.</summary>
+    internal bool ReadByFrameCode;
+
     /// <summary>Scaled seconds of this frame (the fixed step while a physics step runs).</summary>
-    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : frameDelta;
-    public float UnscaledDeltaTime { get; private set; }
+    public float DeltaTime
+    {
+        get
+        {
+            if (InPhysicsStep) return FixedDeltaTime;
+            ReadByFrameCode = true;
+            return frameDelta;
+        }
+    }
+
+    public float UnscaledDeltaTime
+    {
+        get { ReadByFrameCode |= !InPhysicsStep; return unscaledDelta; }
+    }
 
     /// <summary>Scaled seconds since the scene was loaded.</summary>
-    public double Time { get; private set; }
-    public double UnscaledTime { get; private set; }
+    public double Time
+    {
+        get { ReadByFrameCode |= !InPhysicsStep; return time; }
+    }
+
+    public double UnscaledTime
+    {
+        get { ReadByFrameCode |= !InPhysicsStep; return unscaledTime; }
+    }
+
+    // The engine's own reads (routine due times, the physics accumulator) do not count as frame code counting time.
+    internal float FrameDelta => frameDelta;
+    internal double Now => time;
+    internal double UnscaledNow => unscaledTime;
+    internal bool StepPending => stepPending;
+    /// <summary>Scaled seconds per real second right now (0 while paused).</summary>
+    internal float Rate => timeScale * speed;
     public long FrameCount { get; private set; }
 
     /// <summary>Fixed physics step, paced by scaled time: none runs at time scale 0.</summary>
@@ -68,18 +101,18 @@ public sealed class TimeState
 
     internal void BeginFrame(float unscaledSeconds)
     {
-        UnscaledDeltaTime = unscaledSeconds;
+        unscaledDelta = unscaledSeconds;
         IsSingleStep = stepPending && timeScale == 0f;
         stepPending = false;
         frameDelta = IsSingleStep ? SingleStepSeconds : unscaledSeconds * timeScale * speed;
-        Time += frameDelta;
-        UnscaledTime += unscaledSeconds;
+        time += frameDelta;
+        unscaledTime += unscaledSeconds;
         FrameCount++;
     }
 
     internal void ResetForScene()
     {
-        Time = 0;
+        time = 0;
         frameDelta = 0;
         speed = 1f;
         stepPending = false;
