@@ -38,7 +38,9 @@ public class CrashSafetyTests
 
             int killedAfter = KillAfter[round];
             if (RunAndKill(dataDir, scriptPath, Path.Combine(marks, $"{killedAfter}.json"))) kills++;
-            int lastReturned = Directory.GetFiles(marks, "*.json").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Max();
+            // A kill can leave a mark's temporary file (".N.….tmp.json") behind; only finished marks count.
+            int lastReturned = Directory.GetFiles(marks, "*.json")
+                .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f), out int n) ? n : -1).Max();
             Assert.True(lastReturned >= killedAfter);
 
             var log = new Log { WriteToStandardError = false };
