@@ -78,6 +78,11 @@ public class TopicWorksheetTests
         { "GerakMelingkar", "id-ID", "Yang DI TEPI lebih cepat", "Salah" },
         { "GayaGravitasi", "", "Ya, gayanya SAMA BESAR.", "Benar" },
         { "KonversiKecepatan", "id-ID", "Angkanya LEBIH BESAR, jadi 9000 cm/jam", "Salah" },
+        { "Torricelli", "", "Menurut saya jatuh di TEMPAT YANG SAMA", "Benar" },
+        { "Kontinuitas", "id-ID", "Airnya keluar LEBIH CEPAT", "Salah" },
+        { "AsasBernoulli", "", "Kedua kertas saling MENDEKAT", "Benar" },
+        { "Viskositas", "id-ID", "Lebih lambat DI MADU karena kental", "Benar" },
+        { "PancaranAir", "", "JARAKNYA SAMA tetapi tingginya beda", "Salah" },
     };
 
     [Theory]
