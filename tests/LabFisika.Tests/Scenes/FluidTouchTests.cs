@@ -61,4 +61,70 @@ public class FluidTouchTests
         AtPosition(dump, TorricelliProbe, -1.08, 2.25, -0.46);
         Assert.Equal("2.32", Text(dump, TorricelliReadout));
     }
+
+    private const string PipeProbe = "Sentuh/AlatUkur";
+    private const string PipeMark = "Sentuh/Tanda";
+
+    /// <summary>Taps the narrow section's spot, then empty space; returns both dumps.</summary>
+    private static (JObject Tapped, JObject Missed) NarrowThenEmpty(string scene)
+    {
+        var (dir, missed) = Run(scene, """
+            frames 2
+            click Sentuh/Titik1
+            frames 3
+            dump tapped.json
+            tap 640 690
+            frames 3
+            """);
+        return (Dump(dir, "tapped.json"), missed);
+    }
+
+    [Fact]
+    public void The_continuity_probe_reads_A_and_v_of_the_narrow_section_and_the_green_mark_stays_when_it_returns()
+    {
+        var (tapped, missed) = NarrowThenEmpty("Kontinuitas");
+        // Narrow pipe 4: diameter 0.9 − 4 · 0.06 = 0.66 m, r₂ = 0.33 m. A₂ = π · 0.1089 = 0.3421 m²;
+        // v₂ = v₁ · r₁² / r₂² = 0.4 · 0.25 / 0.1089 = 0.918 m/s.
+        AtPosition(tapped, PipeProbe, 0, 1, -0.62);
+        AtPosition(tapped, PipeMark, 0, 1, -0.62);
+        Assert.Equal("2 (sempit)", Text(tapped, "Canvas/PanelKiri/AlatBagian/Nilai"));
+        Assert.Equal("0.3421", Text(tapped, "Canvas/PanelKiri/AlatA/Nilai"));
+        Assert.Equal("0.92", Text(tapped, "Canvas/PanelKiri/AlatV/Nilai"));
+
+        // Empty space: the returning probe goes home and reads 0; the plain mark stays on the section.
+        AtPosition(missed, PipeProbe, 3.3, 2.4, -0.62);
+        AtPosition(missed, PipeMark, 0, 1, -0.62);
+        foreach (var row in new[] { "AlatBagian", "AlatA", "AlatV" })
+            Assert.Equal("0", Text(missed, $"Canvas/PanelKiri/{row}/Nilai"));
+    }
+
+    [Fact]
+    public void The_Bernoulli_probe_reads_the_lower_pressure_and_higher_speed_of_the_narrow_section_and_returns()
+    {
+        var (tapped, missed) = NarrowThenEmpty("AsasBernoulli");
+        // Narrow pipe 7: r₂ = (0.9 − 7 · 0.06) / 2 = 0.24 m, v₂ = 0.4 · 0.25 / 0.0576 = 1.7361 m/s.
+        // p₁ = ρ·g·h₁ = 1000 · 9.8 · 1.6 = 15680 Pa; p₁ − p₂ = ½ · 1000 · (1.7361² − 0.4²) = 1427.0 Pa, so p₂ = 14253 Pa.
+        AtPosition(tapped, PipeProbe, 0, 1, -0.62);
+        Assert.Equal("2 (sempit)", Text(tapped, "Canvas/PanelKiri/AlatBagian/Nilai"));
+        Assert.Equal("14253", Text(tapped, "Canvas/PanelKiri/AlatP/Nilai"));
+        Assert.Equal("1.74", Text(tapped, "Canvas/PanelKiri/AlatV/Nilai"));
+
+        AtPosition(missed, PipeProbe, 3.3, 2.4, -0.62);
+        AtPosition(missed, PipeMark, 0, 1, -0.62);
+        Assert.Equal("0", Text(missed, "Canvas/PanelKiri/AlatP/Nilai"));
+    }
+
+    [Fact]
+    public void Without_a_mouse_the_Bernoulli_probe_steps_onto_the_wide_section_and_reads_p1()
+    {
+        var (_, dump) = Run("AsasBernoulli", """
+            frames 2
+            key Right
+            frames 3
+            """);
+        AtPosition(dump, PipeProbe, -2.3, 1, -0.62);
+        Assert.Equal("1 (lebar)", Text(dump, "Canvas/PanelKiri/AlatBagian/Nilai"));
+        Assert.Equal("15680", Text(dump, "Canvas/PanelKiri/AlatP/Nilai"));
+        Assert.Equal("0.40", Text(dump, "Canvas/PanelKiri/AlatV/Nilai"));
+    }
 }
