@@ -127,4 +127,27 @@ public class FluidTouchTests
         Assert.Equal("15680", Text(dump, "Canvas/PanelKiri/AlatP/Nilai"));
         Assert.Equal("0.40", Text(dump, "Canvas/PanelKiri/AlatV/Nilai"));
     }
+
+    [Fact]
+    public void The_jet_probe_reads_H_at_the_shown_angles_apex_and_returns_and_only_that_angles_caption_shows()
+    {
+        var (dir, missed) = Run("PancaranAir", """
+            frames 2
+            click Nosel/Sudut30/TitikPuncak
+            frames 3
+            dump tapped.json
+            tap 640 690
+            frames 3
+            """);
+        // 30°, v₀ = 6 m/s, g = 9.8 m/s²: H = 36 · 0.25 / 19.6 = 0.459 m, the apex 0.7092 m up (the nozzle at 0.25).
+        var tapped = Dump(dir, "tapped.json");
+        AtPosition(tapped, "AlatUkur", -0.3093, 0.7092, -0.2);
+        Assert.Equal("H = 0.46 m", Text(tapped, "Canvas/PanelKanan/Alat/Nilai"));
+        Assert.True((bool)Find(tapped, "Canvas/NamaPuncak30")!["active"]!);
+        Assert.False((bool)Find(tapped, "Canvas/NamaPuncak45")!["active"]!);
+
+        AtPosition(missed, "AlatUkur", 2.6, 2.5, -0.2);
+        AtPosition(missed, "Penunjuk", -0.3093, 0.7092, -0.2);
+        Assert.Equal("0", Text(missed, "Canvas/PanelKanan/Alat/Nilai"));
+    }
 }
