@@ -38,12 +38,13 @@ internal static class RepeatExpander
                 problems.At(p, at, $"unknown key '{p.Name}' of \"repeat\" (use {string.Join(", ", RepeatKeys)})" + SceneProblems.Hint(p.Name, RepeatKeys));
                 return Array.Empty<JToken>();
             }
-        if (spec["count"] is not JValue { Type: JTokenType.Integer } countToken || (long)countToken < 0 || (long)countToken > MaxCount)
+        // A count beyond 64 bits reads as a big integer: refused like any other out-of-range count.
+        if (spec["count"] is not JValue { Type: JTokenType.Integer, Value: long countValue } || countValue < 0 || countValue > MaxCount)
         {
             problems.At(spec["count"] ?? spec, at, $"\"repeat\" needs \"count\": a whole number from 0 to {MaxCount}");
             return Array.Empty<JToken>();
         }
-        int count = (int)(long)countToken;
+        int count = (int)countValue;
         if (!Number(spec, "from", 0, at, problems, out double from) || !Number(spec, "by", 1, at, problems, out double by))
             return Array.Empty<JToken>();
         var each = spec["each"];

@@ -43,6 +43,9 @@ public sealed class PipeSectionFlow : Component
     public TextLabel? debit2Text;
     public TextLabel? selisihTekananText;
     public TextLabel? selisihTinggiText;
+    /// <summary>Gauge pressures ρ·g·h of the wide and the narrow section, from the wide section's head.</summary>
+    public TextLabel? tekanan1Text;
+    public TextLabel? tekanan2Text;
 
     private float lastV1 = float.NaN;
     private SceneObject? lastNarrow;
@@ -122,6 +125,9 @@ public sealed class PipeSectionFlow : Component
         Write(debit2Text, A2 * V2, 4);
         Write(selisihTekananText, DeltaP, 0);
         Write(selisihTinggiText, DeltaP / (massaJenis * g), 2);
+        float head1 = massaJenis * g * tinggiTekan1;
+        Write(tekanan1Text, head1, 0);
+        Write(tekanan2Text, head1 - DeltaP, 0);
     }
 
     private static void Place(SceneObject?[] points, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 p4)
