@@ -151,6 +151,16 @@ public sealed class ScriptRunner
                 Need(parts, 2, "pinch FACTOR");
                 Pinch(Float(parts[1]));
                 break;
+            case "wheel":
+            {
+                Need(parts, 3, "wheel NOTCHES PATH");
+                var obj = FindObject(RestAfter(text, 2));
+                if (!ScreenPoints.TryCentreOf(Runtime, obj, out var point, out var error)) throw new ScriptException(error);
+                Input.SetPointer(point, held: false);
+                Input.Scroll(Float(parts[1]));
+                driver.RunFrame();
+                break;
+            }
             case "dump":
                 Need(parts, 2, "dump FILE");
                 dump(RestAfter(text, 1));

@@ -22,6 +22,9 @@ public sealed class AudioClip
     public float Length { get; }
     internal object? BackendSound;
 
+    /// <summary>A sound file, its length read from the file (0 when it cannot be read).</summary>
+    public static AudioClip FromFile(string path) => new(path, WavLength.SecondsOf(path));
+
     public override string ToString() => System.IO.Path.GetFileName(Path);
 }
 
@@ -32,6 +35,9 @@ public sealed class AudioSource : Component
     public bool loop;
     public float volume = 1f;
     public bool playOnStart;
+    /// <summary>Sources of one group in a scene play one at a time (spoken introductions: "narasi"); none plays freely.</summary>
+    [System.ComponentModel.Description("Sumber satu grup dalam satu scene berbunyi satu per satu: yang mulai menghentikan yang lain (misalnya \"narasi\").")]
+    public string group = "";
 
     private double playStartedAt = double.NaN;
 
@@ -49,6 +55,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (clip == null) return;
+        if (group.Length > 0) StopOthersOfGroup();
         var backend = Runtime.Audio;
         if (backend != null)
         {
@@ -56,6 +63,13 @@ public sealed class AudioSource : Component
             if (clip.BackendSound != null) backend.Play(clip.BackendSound, volume, loop);
         }
         playStartedAt = Runtime.Time.UnscaledTime;
+    }
+
+    // Only on a press, never per frame: a walk over the scene's components is fine here.
+    private void StopOthersOfGroup()
+    {
+        foreach (var c in Scene.AllComponents)
+            if (c is AudioSource other && other != this && other.group == group && other.IsPlaying) other.Stop();
     }
 
     public void Stop()

@@ -3,13 +3,18 @@ using AngleSharp.Dom;
 
 namespace LabFisika.Engine;
 
-/// <summary>One line-block of the laid-out page: what it shows, where, and which element a press goes to.</summary>
-public sealed record WebBlock(string Kind, string Text, float Top, float Height, float FontSize, Color Color, bool Bold, IElement Element);
+/// <summary>
+/// One line-block of the laid-out page: what it shows, where, and which element a press goes to. A picture
+/// that could be found on disk carries its file and drawn width; one that could not shows its alternative text.
+/// </summary>
+public sealed record WebBlock(string Kind, string Text, float Top, float Height, float FontSize, Color Color, bool Bold, IElement Element,
+    string? Picture = null, float Width = 0f);
 
 /// <summary>
 /// Lays a page out as a column of blocks (headings, paragraphs, list items, links, buttons, pictures) inside
 /// the view's area and builds them as UI elements under the view's object: labels for text, buttons for
-/// buttons and links. Rebuilt when a script changed the document; nothing of it runs per frame.
+/// buttons and links, images for pictures. Rebuilt when a script changed the document. The wheel scrolls the
+/// column; blocks that would stick out over the top of the area are hidden, since the UI does not clip.
 /// </summary>
 internal sealed class WebPageLayout(WebView view)
 {
@@ -23,8 +28,19 @@ internal sealed class WebPageLayout(WebView view)
     private static readonly Color ButtonColour = new(0.08f, 0.4f, 0.75f);
 
     private SceneObject? page;
+    private readonly List<SceneObject> blockObjects = new();
+    private float contentHeight;
+    private float scroll;
 
     public List<WebBlock> Blocks { get; } = new();
+
+    /// <summary>How far the page is scrolled down, canvas units (0 = its top in view).</summary>
+    public float Scroll => scroll;
+
+    /// <summary>How far the page can be scrolled: what does not fit in the area.</summary>
+    public float MaxScroll => MathF.Max(0f, contentHeight - ViewHeight);
+
+    private float ViewHeight => UiRect.ScreenRectOf(view.Object).Height / ScaleOf(view.Object);
 
     public void Build(IDocument document, float zoom)
     {
@@ -32,6 +48,7 @@ internal sealed class WebPageLayout(WebView view)
         float width = MathF.Max(100f, UiRect.ScreenRectOf(view.Object).Width / ScaleOf(view.Object)) - 2 * Padding;
         float y = Padding;
         if (document.Body != null) Walk(document.Body, zoom, width, ref y);
+        contentHeight = y + Padding;
 
         if (page is { IsDestroyed: false }) view.Scene.Destroy(page);
         page = view.Scene.CreateObject("Halaman", view.Object);
@@ -39,7 +56,34 @@ internal sealed class WebPageLayout(WebView view)
         var background = page.AddComponent<Image>();
         background.Color = Color.TryParse(StyleOf(document.Body, "background-color") ?? StyleOf(document.Body, "background") ?? "", out var bg) ? bg : Color.White;
         background.shape = ImageShape.Rectangle;
-        for (int i = 0; i < Blocks.Count; i++) Create(Blocks[i], i, width);
+        blockObjects.Clear();
+        for (int i = 0; i < Blocks.Count; i++) blockObjects.Add(Create(Blocks[i], i, width));
+        // A script that changed the page keeps the reader where they were, as far as the page still reaches.
+        scroll = Math.Clamp(scroll, 0f, MaxScroll);
+        Place();
+    }
+
+    /// <summary>Positive scrolls down the page; kept between its top and its end.</summary>
+    public void ScrollBy(float units)
+    {
+        float next = Math.Clamp(scroll + units, 0f, MaxScroll);
+        if (next == scroll) return;
+        scroll = next;
+        Place();
+    }
+
+    private void Place()
+    {
+        float bottom = scroll + ViewHeight;
+        for (int i = 0; i < blockObjects.Count; i++)
+        {
+            var b = Blocks[i];
+            var obj = blockObjects[i];
+            // Shown when wholly inside; a block taller than the area shows from its top.
+            bool shown = b.Top >= scroll - 0.5f && (b.Top + b.Height <= bottom + 0.5f || b.Height > ViewHeight);
+            obj.SetActive(shown);
+            if (shown && obj.Rect is { } r) r.AnchoredPosition = new(Padding, b.Top - scroll);
+        }
     }
 
     private void Walk(IElement parent, float zoom, float width, ref float y)
@@ -62,13 +106,40 @@ internal sealed class WebPageLayout(WebView view)
                     break;
                 }
                 case "a" or "button": Pressable(e, zoom, width, ref y); break;
-                case "img":
-                    Add("picture", "[Gambar: " + (e.GetAttribute("alt") ?? e.GetAttribute("src") ?? "") + "]", 15f * zoom, new Color(0.35f, 0.35f, 0.35f), false, e, width, ref y);
-                    break;
+                case "img": Picture(e, zoom, width, ref y); break;
                 default: Walk(e, zoom, width, ref y); break;
             }
         }
     }
+
+    /// <summary>A picture the page has on disk beside it, at its own size (or the img's) and never wider than the column.</summary>
+    private void Picture(IElement e, float zoom, float width, ref float y)
+    {
+        string src = e.GetAttribute("src") ?? "";
+        string? file = src.Length > 0 ? LocalFile(view.Resolve(src)) : null;
+        if (file != null && PictureSize.Of(file) is var (w, h))
+        {
+            // The img's width/height attributes win; one alone keeps the picture's proportions.
+            float? aw = Attribute(e, "width"), ah = Attribute(e, "height");
+            float shownW = aw ?? (ah is { } only ? w * only / h : w);
+            float shownH = ah ?? shownW * h / w;
+            if (shownW > width) { shownH *= width / shownW; shownW = width; }
+            Blocks.Add(new WebBlock("picture", e.GetAttribute("alt") ?? "", y, shownH, 15f * zoom, Color.White, false, e, file, shownW));
+            y += shownH + Gap;
+            return;
+        }
+        Add("picture", "[Gambar: " + (e.GetAttribute("alt") ?? src) + "]", 15f * zoom, new Color(0.35f, 0.35f, 0.35f), false, e, width, ref y);
+    }
+
+    private static string? LocalFile(string url)
+    {
+        if (!url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)) return null;
+        string path = Uri.UnescapeDataString(url["file://".Length..]);
+        return File.Exists(path) ? path : null;
+    }
+
+    private static float? Attribute(IElement e, string name) =>
+        float.TryParse(e.GetAttribute(name)?.Replace("px", ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0 ? v : null;
 
     private void Pressable(IElement e, float zoom, float width, ref float y)
     {
@@ -92,9 +163,18 @@ internal sealed class WebPageLayout(WebView view)
         y += height + Gap;
     }
 
-    private void Create(WebBlock block, int index, float width)
+    private SceneObject Create(WebBlock block, int index, float width)
     {
         var obj = view.Scene.CreateObject($"Blok{index}", page);
+        if (block.Picture != null)
+        {
+            obj.Rect = new UiRect { AnchorMin = new(0, 0), AnchorMax = new(0, 0), Pivot = new(0, 0), AnchoredPosition = new(Padding, block.Top), SizeDelta = new(block.Width, block.Height) };
+            var picture = obj.AddComponent<Image>();
+            picture.shape = ImageShape.Rectangle;
+            picture.Sprite = block.Picture;
+            picture.raycastTarget = false;
+            return obj;
+        }
         bool button = block.Kind == "button";
         obj.Rect = new UiRect
         {
@@ -120,6 +200,7 @@ internal sealed class WebPageLayout(WebView view)
         label.bold = block.Bold;
         label.raycastTarget = false;
         if (button) label.alignment = TextAlign.Center;
+        return obj;
     }
 
     private static UiRect Fill() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };

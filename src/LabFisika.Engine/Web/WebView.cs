@@ -166,9 +166,15 @@ public sealed class WebView : Component
 
     protected internal override void OnStarted() => PlaceArea();
 
+    /// <summary>Canvas units the page moves per wheel notch.</summary>
+    public float wheelStep = 48f;
+
     protected internal override void OnFrame()
     {
         if (layoutDirty) Rebuild();
+        var input = Input;
+        if (input.ScrollWheel != 0f && layout != null && UiRect.ScreenRectOf(Object).Contains(input.PointerPosition))
+            layout.ScrollBy(-input.ScrollWheel * wheelStep);   // wheel up (+) goes back up the page
     }
 
     private void PlaceArea()

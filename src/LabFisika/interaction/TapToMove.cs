@@ -6,11 +6,18 @@ namespace LabFisika.Interaction;
 /// <summary>
 /// Places a moving object on one of a few spots when the learner taps the spot. Every tap is judged on its
 /// own, on the frame the pointer goes down: the main camera's ray through the pointer, nearest collider only,
-/// on-screen controls not consulted. The keyboard does the same without a pointer while no widget has the
-/// focus: Right and Left step the object to the next or previous spot, Enter counts as a tap on empty space.
+/// on-screen controls not consulted (unless a scene asks that presses beside the 3D view be no taps). The
+/// keyboard does the same without a pointer while no widget has the focus: Right and Left step the object to
+/// the next or previous spot, Enter counts as a tap on empty space.
 /// </summary>
 public abstract class TapToMove : Component
 {
+    [Description("Tombol panah dan Enter ikut memindah objek (matikan bila panah sudah dipakai scene untuk hal lain)")]
+    public bool useKeys = true;
+
+    [Description("Tekanan di panel samping (di luar tampilan 3D) tidak dihitung sebagai ketukan, jadi objek tetap di tempatnya")]
+    public bool onlyTapsInView;
+
     // The spot the keyboard last put the object on (or a tap did), so the arrows go on from there.
     private int keySpot = -1;
 
@@ -26,13 +33,14 @@ public abstract class TapToMove : Component
     protected override void OnFrame()
     {
         if (Input.PointerPressedThisFrame) Tap();
-        else if (Input.KeysPressed.Count > 0 && !Runtime.Ui.KeysTakenByWidget) Keys();
+        else if (useKeys && Input.KeysPressed.Count > 0 && !Runtime.Ui.KeysTakenByWidget) Keys();
     }
 
     private void Tap()
     {
         var camera = Runtime.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
         var moving = Required(out var spots);
+        if (onlyTapsInView && !camera.ViewportRect.Contains(Input.PointerPosition)) return;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
         if (Physics.Raycast(ray, out var hit))
         {

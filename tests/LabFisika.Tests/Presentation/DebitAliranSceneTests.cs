@@ -122,6 +122,55 @@ public class DebitAliranSceneTests
         Assert.False(narration.IsPlaying);
     }
 
+    [Theory]
+    // A = 2 cm², v = 10 cm/s, t = 5 s: Q = 20 cm³/s, V = 100 cm³; then v = 20 cm/s: Q = 40 cm³/s, V = 200 cm³.
+    [InlineData("TitikPipa", "SensorPipa", "20.00", "40.00")]
+    [InlineData("TitikMulut", "SensorMulut", "10", "20")]
+    [InlineData("TitikGelas", "SensorGelas", "100.00", "200.00")]
+    public void TheSensorOnASpotShowsThatSpotsQuantityLiveOnThePanelAndOnItsTag(string spot, string group, string before, string after)
+    {
+        using var rig = Open();
+        Assert.Equal("0", rig.Text("Canvas/PanelKanan/Sensor/Nilai"));
+        Assert.False(rig["Canvas/LabelSensor"].ActiveSelf);
+
+        rig.Run($"click Alat/{spot}\nframes 3");
+        Assert.Equal(rig["Alat/" + spot].Position, rig["Alat/Sensor"].Position);
+        Assert.Equal(before, rig.Text("Canvas/PanelKanan/Sensor/Nilai"));
+        Assert.Equal(before, rig.Text("Canvas/LabelSensor/Nilai"));
+        string[] groups = ["SensorPipa", "SensorMulut", "SensorGelas"];
+        Assert.Equal(groups.Select(g => g == group), groups.Select(g => rig["Canvas/" + g].ActiveSelf));
+
+        rig.Run("click Canvas/PanelKiri/Kecepatan/Tambah\nframes 3");
+        Assert.Equal(after, rig.Text("Canvas/PanelKanan/Sensor/Nilai"));
+        Assert.Equal(after, rig.Text("Canvas/LabelSensor/Nilai"));
+        Assert.Empty(rig.Lab.Errors);
+    }
+
+    [Fact]
+    public void TheSensorRidesWithTheCardAndATapOnTheTableTakesItHome()
+    {
+        using var rig = Open();
+        rig.Run("click Alat/TitikGelas\nframes 3\nkey Right\nkey Right\nkey End\nframes 3");
+        Assert.Equal(rig["Alat/TitikGelas"].Position, rig["Alat/Sensor"].Position);
+        Assert.Equal("100.00", rig.Text("Canvas/PanelKanan/Sensor/Nilai"));
+
+        rig.Run("tap 360 680\nframes 3");
+        Assert.Equal(rig["Alat/AwalSensor"].Position, rig["Alat/Sensor"].Position);
+        Assert.Equal("0", rig.Text("Canvas/PanelKanan/Sensor/Nilai"));
+        Assert.False(rig["Canvas/LabelSensor"].ActiveSelf);
+        Assert.False(rig["Canvas/SensorGelas"].ActiveSelf);
+    }
+
+    [Fact]
+    public void TheShadowTurnsWithTheCardAndGoesWithIt()
+    {
+        using var rig = Open();
+        rig.Run("key End\nkey End\nframes 1");
+        Assert.Equal(30f, YawDegrees(rig["KartuCetak/Bayangan"].Rotation), 2);
+        rig.Run("click Canvas/PanelKiri/Kartu\nframes 1");
+        Assert.False(rig["KartuCetak/Bayangan"].ActiveInHierarchy);
+    }
+
     private static Vector2 ScreenOf(PresentationRig rig, Vector3 world)
     {
         var p = rig.Runtime.MainCamera!.WorldToScreenPoint(world);

@@ -25,6 +25,10 @@ public class WebPageTests
         Assert.Equal("file://" + cached.Replace(" ", "%20"), web.WebView!.Url);
         Assert.Equal("ua=" + WebView.DefaultUserAgent, rig.Text("Canvas/PitaStatus/Status"));
         Assert.Contains(rig.Lab.Log.Lines, l => l.Message == $"CallOnLoaded[{web.WebView.Url}]");
+        // The page's picture is drawn from the copy beside it, at its own 160 × 100.
+        var picture = Assert.Single(web.WebView.Layout!.Blocks, b => b.Kind == "picture");
+        Assert.Equal(Path.Combine(rig.Runtime.App.CacheFolder, "web", "lab.jpg"), picture.Picture);
+        Assert.Equal((160f, 100f), (picture.Width, picture.Height));
         Assert.Empty(rig.Lab.Errors);
     }
 
@@ -114,6 +118,88 @@ public class WebPageTests
     }
 
     // The server answers on its own threads; the frames only wait for it, a few seconds at most.
+    private static WebView Page(TestLab lab, WebView view, string body, int top = 0)
+    {
+        File.Copy(Path.Combine(LabProcess.RepoRoot, "assets", "web", "lab.jpg"), Path.Combine(lab.Folder, "foto.jpg"), overwrite: true);
+        var page = Path.Combine(lab.Folder, "halaman.html");
+        File.WriteAllText(page, $"<html><body>{body}</body></html>");
+        lab.Scene.Find("Canvas")!.Rect = new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 1), SizeDelta = new(0, 0) };
+        view.SetMargins(0, top, 0, 0);
+        view.LoadURL("file://" + page);
+        lab.Step();
+        return view;
+    }
+
+    [Theory]
+    // lab.jpg is 160 × 100; the column is 1280 − 2 · 16 = 1248 wide.
+    [InlineData("<img src='foto.jpg' alt='keran'>", 160f, 100f)]
+    [InlineData("<img src='foto.jpg' width='80'>", 80f, 50f)]
+    [InlineData("<img src='foto.jpg' height='25'>", 40f, 25f)]
+    [InlineData("<img src='foto.jpg' width='2496'>", 1248f, 780f)]
+    public void ALocalPictureIsDrawnFromItsFileAtItsSizeAndNeverWiderThanTheColumn(string img, float width, float height)
+    {
+        var (lab, view, _) = Bare();
+        using var _l = lab;
+        Page(lab, view, img);
+        var block = Assert.Single(view.Layout!.Blocks);
+        Assert.Equal(Path.Combine(lab.Folder, "foto.jpg"), block.Picture);
+        Assert.Equal(width, block.Width, 2);
+        Assert.Equal(height, block.Height, 2);
+        var image = lab.Scene.Find("Canvas/Web/Halaman/Blok0")!.GetComponent<Image>()!;
+        Assert.Equal(Path.Combine(lab.Folder, "foto.jpg"), image.Sprite);
+    }
+
+    [Theory]
+    [InlineData("<img src='hilang.jpg' alt='keran'>", "[Gambar: keran]")]
+    [InlineData("<img src='https://contoh.id/foto.jpg' alt='gelas'>", "[Gambar: gelas]")]
+    [InlineData("<img src='halaman.html' alt='bukan gambar'>", "[Gambar: bukan gambar]")]
+    public void APictureThatIsNotOnDiskShowsItsAlternativeText(string img, string text)
+    {
+        var (lab, view, _) = Bare();
+        using var _l = lab;
+        Page(lab, view, img);
+        var block = Assert.Single(view.Layout!.Blocks);
+        Assert.Null(block.Picture);
+        Assert.Equal(text, block.Text);
+    }
+
+    [Fact]
+    public void TheWheelScrollsTheAreaUnderThePointerBetweenTheTopAndTheEndAndHidesWhatLeftTheArea()
+    {
+        var (lab, view, _) = Bare();
+        using var _l = lab;
+        // 20 one-line paragraphs: each 16 · 1.35 = 21.6 high, 8 apart, the first at 16; the page is
+        // 16 + 20 · 29.6 + 16 = 624 high in an area 720 − 400 = 320 high, so it scrolls 304.
+        Page(lab, view, string.Concat(Enumerable.Range(0, 20).Select(i => $"<p>Baris {i}</p>")), top: 400);
+        var layout = view.Layout!;
+        Assert.Equal(304f, layout.MaxScroll, 2);
+
+        void Wheel(float x, float y, float notches)
+        {
+            lab.Runtime.Input.SetPointer(new(x, y), false);
+            lab.Runtime.Input.Scroll(notches);
+            lab.Step();
+            lab.Runtime.Input.BeginFrame();
+        }
+        bool[] Shown() => Enumerable.Range(0, 20).Select(i => lab.Scene.Find($"Canvas/Web/Halaman/Blok{i}")!.ActiveSelf).ToArray();
+
+        Wheel(600, 200, -3);                  // over the band above the area: nothing moves
+        Assert.Equal(0f, layout.Scroll);
+        // At the top blocks 0..9 fit: block 9 ends at 16 + 9 · 29.6 + 21.6 = 304, block 10 at 333.6.
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => i <= 9), Shown());
+
+        Wheel(600, 500, -3);                  // 3 notches of 48 down: 144
+        Assert.Equal(144f, layout.Scroll, 2);
+        // Shown: tops from 144 (block 5 at 164) to ends by 464 (block 14 ends at 452.0).
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => i is >= 5 and <= 14), Shown());
+        Assert.Equal(20f, lab.Scene.Find("Canvas/Web/Halaman/Blok5")!.Rect!.AnchoredPosition.Y, 2);
+
+        Wheel(600, 500, -10);
+        Assert.Equal(304f, layout.Scroll, 2);
+        Wheel(600, 500, 20);
+        Assert.Equal(0f, layout.Scroll);
+    }
+
     private static void StepUntil(TestLab lab, Func<bool> done)
     {
         var deadline = DateTime.UtcNow.AddSeconds(10);
