@@ -176,6 +176,9 @@ public sealed class WindowDriver : IFrameDriver
         if (idle < 2 * FramePeriod) return;
         // A blinking caret, an open list, a held button or a sound that loops keep the frames coming.
         if (runtime.Ui.Focused is InputField || runtime.Ui.Expanded != null || audio.HasLooping) return;
+        // Input the frame's last event poll brought in is still in raylib's queues; the next poll would
+        // empty them, so look first (a key pressed right after a full-screen switch was lost otherwise).
+        if (input.Arrived()) return;
         double start = clock.Elapsed.TotalSeconds;
         // A hair past the due time, so that the Δt of the next frame surely reaches it.
         double until = Math.Min(frameStart + idle + 0.0005, lastSafety + SafetyPeriod);
