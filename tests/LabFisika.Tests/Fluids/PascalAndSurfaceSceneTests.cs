@@ -60,4 +60,81 @@ public class PascalAndSurfaceSceneTests
         Assert.Equal("0", Text(after, Right + "F1/Nilai"));
         Assert.Equal(Vector(after, "Awal2", "position"), Vector(after, "Beban2", "position"));
     }
+
+    [Fact]
+    public void UlangSemuaPutsThePressBackAsItStarted()
+    {
+        var (dir, reset) = TopicSceneTests.Run("HukumPascal", """
+            frames 2
+            dump fresh.json
+            click Canvas/PanelKiri/R1/Tambah
+            click Canvas/PanelKiri/R2/Kurang
+            click Pres/Tempat1
+            frames 1
+            click Pres/Titik2
+            frames 30
+            dump changed.json
+            click Canvas/TopBar/UlangSemua
+            frames 2
+            """);
+        var fresh = TopicSceneTests.Dump(dir, "fresh.json");
+        var changed = TopicSceneTests.Dump(dir, "changed.json");
+        string[] labels = [Left + "R1/Kotak/Nilai", Left + "R2/Kotak/Nilai", Right + "F1/Nilai", Right + "F2/Nilai", Right + "Alat/Nilai"];
+        Assert.Equal(["15", "20", "20", "35.6", "283"], labels.Select(l => Text(changed, l)));
+        Assert.Equal(["10", "30", "0", "0.0", "0"], labels.Select(l => Text(reset, l)));
+        foreach (var path in (string[])["Beban1", "Pres/AlatUkur", "Pres/Piston1", "Pres/Piston2"])
+        {
+            Assert.Equal(Vector(fresh, path, "position"), Vector(reset, path, "position"));
+            Assert.Equal(Vector(fresh, path, "scale"), Vector(reset, path, "scale"));
+        }
+    }
+
+    // γ 0.07 N/m, L 4 cm: F = 2·0.07·0.04 = 5.60 mN. 0.40 g weighs 3.92 mN and floats; 0.60 g (four presses
+    // of 0.05) weighs 5.88 mN and sinks; 0.55 g (5.39 mN) still floats. γ 0.06 (one press down): F = 4.80 mN, so 0.55 g sinks.
+    [Theory]
+    [InlineData(0, 0, "", "3.92", "5.60", true)]
+    [InlineData(4, 0, "", "5.88", "5.60", false)]
+    [InlineData(3, 0, "id-ID", "5,39", "5,60", true)]
+    [InlineData(3, 1, "", "5.39", "4.80", false)]
+    public void TheNeedleFloatsExactlyWhenTheReadoutSaysSo(int massPresses, int gammaDown, string culture, string w, string f, bool floats)
+    {
+        var (dir, after) = TopicSceneTests.Run("TeganganPermukaan", "frames 2\n" + Clicks(Left + "Massa/Tambah", massPresses)
+            + Clicks(Left + "Gamma/Kurang", gammaDown) + """
+            frames 1
+            dump before.json
+            click Bak/Permukaan
+            frames 120
+            """, culture);
+        var before = TopicSceneTests.Dump(dir, "before.json");
+        Assert.Equal((w, f), (Text(after, Right + "W/Nilai"), Text(after, Right + "F/Nilai")));
+        Assert.Equal(floats ? "Terapung (W ≤ F)" : "Tenggelam (W > F)", Text(before, Right + "Status/Nilai"));
+        // On the table before the tap; after it, on the surface (y 1.01) or down on the basin floor (0.06).
+        Assert.Equal(0.63f, Vector(before, "Jarum", "position")[1], 3);
+        Assert.Equal(floats ? 1.01f : 0.06f, Vector(after, "Jarum", "position")[1], 3);
+        Assert.Equal(floats, (bool)Find(after, "Bak/DiAir/Lekukan")!["active"]!);
+    }
+
+    [Fact]
+    public void AnyOtherTapTakesTheNeedleOutAndALighterNeedleThenFloats()
+    {
+        // A press on a stepper button is a tap beside the water: the sunk needle goes back to the table.
+        var (dir, after) = TopicSceneTests.Run("TeganganPermukaan", "frames 2\n" + Clicks(Left + "Massa/Tambah", 4) + """
+            frames 1
+            click Bak/Permukaan
+            frames 120
+            dump sunk.json
+            click Canvas/PanelKiri/Massa/Kurang
+            frames 2
+            dump out.json
+            click Bak/Permukaan
+            frames 60
+            """);
+        Assert.Equal(0.06f, Vector(TopicSceneTests.Dump(dir, "sunk.json"), "Jarum", "position")[1], 3);
+        var taken = TopicSceneTests.Dump(dir, "out.json");
+        Assert.Equal([-1.75f, 0.63f, -0.2f], Vector(taken, "Jarum", "position"));
+        Assert.False((bool)Find(taken, "Bak/DiAir")!["active"]!);
+        // 0.55 g: 5.39 mN against 5.60 mN.
+        Assert.Equal("Terapung (W ≤ F)", Text(after, Right + "Status/Nilai"));
+        Assert.Equal(1.01f, Vector(after, "Jarum", "position")[1], 3);
+    }
 }
