@@ -122,6 +122,11 @@ public sealed class CapillaryDemoSwitch : Component
     public ValueStepper? sudut;
     public SceneObject?[] naik = [];
     public SceneObject?[] turun = [];
+    /// <summary>Optional: the demo's caption, with its text for h &gt; 0, h &lt; 0 and h = 0.</summary>
+    public TextLabel? keterangan;
+    public string teksNaik = "Demo: h > 0, naik";
+    public string teksTurun = "Demo: h < 0, turun";
+    public string teksNol = "Demo: h = 0, tetap";
 
     private int shown = int.MinValue;
 
@@ -137,5 +142,6 @@ public sealed class CapillaryDemoSwitch : Component
         shown = sign;
         foreach (var o in naik) o?.SetActive(sign > 0);
         foreach (var o in turun) o?.SetActive(sign < 0);
+        if (keterangan != null) keterangan.Text = sign > 0 ? teksNaik : sign < 0 ? teksTurun : teksNol;
     }
 }

@@ -32,15 +32,17 @@ public class CapillaryDemoTests
         Assert.InRange(ScaleY(rising, "Demo/Naik/Kolom"), 0.25f, 0.35f);
         var risen = TopicSceneTests.Dump(dir, "risen.json");
         Assert.InRange(ScaleY(risen, "Demo/Naik/Kolom"), 1.2f, 1.23f);
-        Assert.Equal("Demo: h > 0, naik", Text(risen, "Canvas/LabelDemoNaik"));
+        Assert.Equal("Demo: h > 0, naik", Text(risen, "Canvas/LabelDemo"));
 
         var falling = TopicSceneTests.Dump(dir, "falling.json");
         Assert.StartsWith("-", Text(falling, "Canvas/PanelKanan/Tinggi/Nilai"));
-        Assert.True(Active(falling, "Demo/Turun") && !Active(falling, "Demo/Naik") && Active(falling, "Canvas/LabelDemoTurun"));
+        Assert.True(Active(falling, "Demo/Turun") && !Active(falling, "Demo/Naik"));
+        Assert.Equal("Demo: h < 0, turun", Text(falling, "Canvas/LabelDemo"));
         Assert.InRange(ScaleY(falling, "Demo/Turun/Kolom"), 0.28f, 0.32f);
 
         // cos 90° = 0, no rise and no demo.
         Assert.Equal("90.00", Text(ninety, "Canvas/PanelKiri/Sudut/Kotak/Nilai"));
         Assert.False(Active(ninety, "Demo/Naik") || Active(ninety, "Demo/Turun"));
+        Assert.Equal("Demo: h = 0, tetap", Text(ninety, "Canvas/LabelDemo"));
     }
 }
