@@ -65,6 +65,24 @@ public sealed class GraphPlot
         HasMarker = false;
         MarkerText = "";
     }
+
+    /// <summary>A value to compare the line with (a limit it approaches), drawn as a dashed level line; empty text for none.</summary>
+    public bool HasReference { get; private set; }
+    public float Reference { get; private set; }
+    public string ReferenceText { get; private set; } = "";
+
+    public void SetReference(float value, string text)
+    {
+        HasReference = true;
+        Reference = value;
+        ReferenceText = text;
+    }
+
+    public void ClearReference()
+    {
+        HasReference = false;
+        ReferenceText = "";
+    }
 }
 
 /// <summary>

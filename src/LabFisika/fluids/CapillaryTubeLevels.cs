@@ -111,3 +111,37 @@ public sealed class LiquidPreset
     public float massaJenis;
     public Image? tombol;
 }
+
+/// <summary>
+/// Shows the demo that matches the sign of the capillary rise: the rising column while cos θ &gt; 0 (the liquid
+/// wets the glass, h &gt; 0), the falling one while cos θ &lt; 0, neither at 90° (h = 0). Switching a demo on
+/// starts its stretch again.
+/// </summary>
+public sealed class CapillaryDemoSwitch : Component
+{
+    public ValueStepper? sudut;
+    public SceneObject?[] naik = [];
+    public SceneObject?[] turun = [];
+    /// <summary>Optional: the demo's caption, with its text for h &gt; 0, h &lt; 0 and h = 0.</summary>
+    public TextLabel? keterangan;
+    public string teksNaik = "Demo: h > 0, naik";
+    public string teksTurun = "Demo: h < 0, turun";
+    public string teksNol = "Demo: h = 0, tetap";
+
+    private int shown = int.MinValue;
+
+    protected override void OnStarted() => OnFrame();
+
+    protected override void OnFrame()
+    {
+        if (sudut == null) return;
+        float c = MathF.Cos(sudut.ScoreAmount * 0.017453292f);
+        // cos 90° in single precision is not quite 0: within a hair of it counts as no rise.
+        int sign = c > 1e-4f ? 1 : c < -1e-4f ? -1 : 0;
+        if (sign == shown) return;
+        shown = sign;
+        foreach (var o in naik) o?.SetActive(sign > 0);
+        foreach (var o in turun) o?.SetActive(sign < 0);
+        if (keterangan != null) keterangan.Text = sign > 0 ? teksNaik : sign < 0 ? teksTurun : teksNol;
+    }
+}

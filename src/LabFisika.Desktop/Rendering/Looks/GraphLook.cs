@@ -116,6 +116,16 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         Raylib.DrawLineEx(new Vector2(r.X, r.Y), new Vector2(r.X, r.Y + r.Height), 1.5f * scale, axis);
         Raylib.DrawLineEx(new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y + r.Height), 1.5f * scale, axis);
 
+        if (p.HasReference && p.Reference >= yAxis.Min && p.Reference <= yAxis.Max)
+        {
+            // Dashes of 8 px with gaps of 5 px, the text above the line at its left end.
+            float ry = MapY(p.Reference, yAxis, r);
+            float dash = 8f * scale, gap = 5f * scale;
+            for (float dx = r.X; dx < r.X + r.Width; dx += dash + gap)
+                Raylib.DrawLineEx(new Vector2(dx, ry), new Vector2(MathF.Min(dx + dash, r.X + r.Width), ry), 1.5f * scale, colour);
+            Label(p.ReferenceText, new Vector2(r.X + 6f * scale, ry - px * 1.25f), px, colour, 0f);
+        }
+
         var samples = p.Points.Samples;
         int n = samples.Length;
         if (n >= 2)
