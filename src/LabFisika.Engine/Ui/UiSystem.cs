@@ -237,8 +237,9 @@ public sealed class UiSystem
             pressedSelectable.IsPressed = true;
             Pressed?.Invoke(pressedSelectable);
             runtime.Invoke(pressedSelectable, s => ((Selectable)s).PointerDown(pointer));
-            if (pressedSelectable is not InputField && Focused is InputField) Focus(null);
-            if (pressedSelectable is not InputField) Focused = pressedSelectable;
+            // Only a field takes the keyboard from the pointer (to be typed into); a pressed button, slider or list
+            // does not, so arrows and Enter keep going to the scene (a tap-to-place gauge) until Tab picks a widget.
+            if (pressedSelectable is not InputField && Focused != null) Focus(null);
             runtime.Scene?.MarkChanged();
         }
         else if (Focused != null) Focus(null);

@@ -22,16 +22,19 @@ public sealed class LabToolsInputTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    /// <summary>Press, move in steps, release; each pause spans several frames of the polled pointer.</summary>
+    /// <summary>
+    /// Press, move in steps, release. The window polls the pointer once a frame and frames slow down when the
+    /// machine is busy, so the press is held long enough to be seen where it went down before the pointer moves.
+    /// </summary>
     void Drag(string window, Vector2 from, Vector2 to)
     {
-        var args = new List<string> { "mousemove", "--window", window, Px(from.X), Px(from.Y), "mousedown", "1", "sleep", "0.2" };
+        var args = new List<string> { "mousemove", "--window", window, Px(from.X), Px(from.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.6" };
         for (int i = 1; i <= 8; i++)
         {
             var p = Vector2.Lerp(from, to, i / 8f);
-            args.AddRange(["mousemove", "--window", window, Px(p.X), Px(p.Y), "sleep", "0.05"]);
+            args.AddRange(["mousemove", "--window", window, Px(p.X), Px(p.Y), "sleep", "0.1"]);
         }
-        args.AddRange(["sleep", "0.2", "mouseup", "1"]);
+        args.AddRange(["sleep", "0.6", "mouseup", "1"]);
         x.RunClient("xdotool", "xdotool", args.ToArray());
     }
 
@@ -74,7 +77,7 @@ public sealed class LabToolsInputTests : IDisposable
         var slid = app.WaitForDump(dump, d => LabProcess.Text(d, Pressure) != "19600", Long);
         Assert.Equal("47040", LabProcess.Text(slid, Pressure));
 
-        XPointer.Click(x, window, (int)button.X, (int)button.Y);
+        Drag(window, button, button);   // a long press: the toggle acts on release over it
         var shown = app.WaitForDump(dump, d => LabProcess.Text(d, Tape) is { Length: > 0 }, Long);
         double before = Metres(LabProcess.Text(shown, Tape));
 
