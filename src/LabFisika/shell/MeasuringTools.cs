@@ -41,10 +41,10 @@ public sealed class MeasuringTools : Component
     private Vector2 lastPointer = new(float.NaN);
 
     public bool Shown => root is { ActiveSelf: true };
-    private Vector3 a { get => worldA?.Position ?? default; set { if (worldA != null) worldA.Position = value; } }
-    private Vector3 b { get => worldB?.Position ?? default; set { if (worldB != null) worldB.Position = value; } }
+    public Vector3 EndA { get => worldA?.Position ?? default; private set { if (worldA != null) worldA.Position = value; } }
+    public Vector3 EndB { get => worldB?.Position ?? default; private set { if (worldB != null) worldB.Position = value; } }
     /// <summary>The tape's length in metres.</summary>
-    public float TapeReading => Vector3.Distance(a, b) * metresPerUnit;
+    public float TapeReading => Vector3.Distance(EndA, EndB) * metresPerUnit;
     /// <summary>The height above the ground's top the probe last read, in metres; NaN while it reads nothing.</summary>
     public float ProbeReading { get; private set; } = float.NaN;
 
@@ -70,6 +70,7 @@ public sealed class MeasuringTools : Component
         tapeLabel = Label(root, "Bacaan", out tapeText);
         if (ground != null) probe = Label(root, "Tinggi", out probeText);
         root.SetActive(false);
+        FitPlane();
     }
 
     /// <summary>Shows or hides both tools; the tape starts across the middle of the view.</summary>
@@ -88,7 +89,7 @@ public sealed class MeasuringTools : Component
     public void SetEnd(int end, Vector3 world)
     {
         var onPlane = world - Vector3.Dot(world - planePoint, planeNormal) * planeNormal;
-        if (end == 0) a = onPlane; else b = onPlane;
+        if (end == 0) EndA = onPlane; else EndB = onPlane;
         placed = true;
     }
 
@@ -107,8 +108,8 @@ public sealed class MeasuringTools : Component
         var view = camera.ViewportRect;
         var left = OnPlane(new Vector2(view.X + view.Width * 0.35f, view.Y + view.Height * 0.6f));
         var right = OnPlane(new Vector2(view.X + view.Width * 0.65f, view.Y + view.Height * 0.6f));
-        if (left is { } l && right is { } r) { a = l; b = r; }
-        else { a = planePoint; b = planePoint + Vector3.UnitX; }
+        if (left is { } l && right is { } r) { EndA = l; EndB = r; }
+        else { EndA = planePoint; EndB = planePoint + Vector3.UnitX; }
         placed = true;
     }
 
@@ -146,8 +147,8 @@ public sealed class MeasuringTools : Component
         var camera = Runtime.MainCamera;
         if (camera == null || canvas == null || endA == null || endB == null) return;
         float scale = canvas.ScaleFactor;
-        var pa = camera.WorldToScreenPoint(a);
-        var pb = camera.WorldToScreenPoint(b);
+        var pa = camera.WorldToScreenPoint(EndA);
+        var pb = camera.WorldToScreenPoint(EndB);
         var sa = new Vector2(pa.X, pa.Y);
         var sb = new Vector2(pb.X, pb.Y);
         UiRect.PlacePivotAt(endA, sa, scale);
