@@ -79,6 +79,8 @@ public static class SceneDump
         else if (dropdown != null) { w.WritePropertyName("value"); w.WriteValue(dropdown.Value); }
         var selectable = obj.GetComponent<Selectable>();
         if (selectable != null) { w.WritePropertyName("interactable"); w.WriteValue(selectable.Interactable); }
+        var graph = obj.GetComponent<GraphElement>();
+        if (graph != null) WritePlots(w, graph);
         var button = obj.GetComponent<Button>();
         if (button?.Image is Image image)
         {
@@ -89,6 +91,25 @@ public static class SceneDump
             w.WriteEndArray();
         }
         w.WriteEndObject();
+    }
+
+    /// <summary>Every plot's samples as [x, y] pairs, oldest first, exactly as stored.</summary>
+    private static void WritePlots(JsonTextWriter w, GraphElement graph)
+    {
+        w.WritePropertyName("plots");
+        w.WriteStartArray();
+        foreach (var plot in graph.Plots)
+        {
+            w.WriteStartArray();
+            foreach (var p in plot.Points.Samples)
+            {
+                w.WriteStartArray();
+                w.WriteValue(p.X); w.WriteValue(p.Y);
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
     }
 
     private static void WriteVector(JsonTextWriter w, string name, float x, float y, float z)

@@ -32,6 +32,8 @@ public sealed class UiSystem
     public bool IsPointerOverUi { get; private set; }
     /// <summary>This frame's keys went to a widget (focused or open) and the scene should not act on them too.</summary>
     public bool KeysTakenByWidget { get; private set; }
+    /// <summary>A usable widget was pressed, by the pointer or by Enter/Space on the focused one (for feedback sounds).</summary>
+    public event Action<Selectable>? Pressed;
 
     internal void Reset()
     {
@@ -233,9 +235,11 @@ public sealed class UiSystem
         if (pressedSelectable != null)
         {
             pressedSelectable.IsPressed = true;
+            Pressed?.Invoke(pressedSelectable);
             runtime.Invoke(pressedSelectable, s => ((Selectable)s).PointerDown(pointer));
-            if (pressedSelectable is not InputField && Focused is InputField) Focus(null);
-            if (pressedSelectable is not InputField) Focused = pressedSelectable;
+            // Only a field takes the keyboard from the pointer (to be typed into); a pressed button, slider or list
+            // does not, so arrows and Enter keep going to the scene (a tap-to-place gauge) until Tab picks a widget.
+            if (pressedSelectable is not InputField && Focused != null) Focus(null);
             runtime.Scene?.MarkChanged();
         }
         else if (Focused != null) Focus(null);
@@ -366,6 +370,7 @@ public sealed class UiSystem
             {
                 case Key.Enter:
                 case Key.Space:
+                    Pressed?.Invoke(focused);
                     runtime.Invoke(focused, static s => ((Selectable)s).Activate());
                     break;
                 case Key.Left:

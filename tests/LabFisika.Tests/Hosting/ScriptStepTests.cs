@@ -105,7 +105,8 @@ public class ScriptStepTests
             rig.Script.Run("frames 1\n", "uji");
         }
 
-        rig.Script.Run("click Canvas/Tombol\nkey Tab\n", "uji");
+        // A click gives no focus; the first Tab goes to the button, the second into the field.
+        rig.Script.Run("click Canvas/Tombol\nkey Tab\nkey Tab\n", "uji");
         Assert.True(field.IsFocused);
         Assert.Equal(4, field.CaretPosition);
         Typed("5");

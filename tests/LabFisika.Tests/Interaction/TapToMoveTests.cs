@@ -51,7 +51,8 @@ public class TapToMoveTests
     [InlineData("key Left", "C", "C", "B", true)]                               // from none, Left takes the last spot
     [InlineData("click SpotB\nkey Right", "C", "C", "A", true)]                 // the arrows go on from the tapped spot, wrapping
     [InlineData("key Right\nkey Enter", "Awal", "A", "A", false)]               // Enter is a tap on empty space
-    [InlineData("click Canvas/Tombol\nkey Right", "Awal", "Mula", "Mula", false)] // the button has the focus: its keys, not the scene's
+    [InlineData("click Canvas/Tombol\nkey Right", "A", "A", "A", true)]         // a pressed button takes no focus: the arrows stay the scene's
+    [InlineData("click Canvas/Tombol\nkey Tab\nkey Right", "Awal", "Mula", "Mula", false)] // Tab gives the button the focus: its keys
     public void ArrowKeysStepTheObjectBetweenSpotsAndEnterSendsItBack(string script, string alat1, string alat2, string alat3, bool tanda)
     {
         using var rig = new InteractionRig("TapToMove");

@@ -97,6 +97,13 @@ public class LabToolsTests
             Assert.True(JToken.DeepEquals(a[i], b[i]), $"{a[i]}\n≠\n{b[i]}");
     }
 
+    private static JObject WithoutPlots(JObject o)
+    {
+        var copy = (JObject)o.DeepClone();
+        copy.Remove("plots");
+        return copy;
+    }
+
     private static IEnumerable<JObject> Outside(JObject dump, string prefix) =>
         dump["objects"]!.Children<JObject>().Where(o => !((string)o["path"]!).StartsWith(prefix));
 
@@ -112,8 +119,10 @@ public class LabToolsTests
         var (_, running) = Run(scene, $"frames 2\nclick {start}\nframes 63\n");
         Assert.Equal(0.0, (double)stepped["timeScale"]!);
         Assert.Equal((double)running["time"]!, (double)stepped["time"]!);
-        var a = Outside(running, "Canvas/TopBar").ToList();
-        var b = Outside(stepped, "Canvas/TopBar").ToList();
+        // The graph's samples are left out: while paused every single step is plotted, while running the
+        // graph keeps one sample per interval, so the two lines hold different points of the same motion.
+        var a = Outside(running, "Canvas/TopBar").Select(WithoutPlots).ToList();
+        var b = Outside(stepped, "Canvas/TopBar").Select(WithoutPlots).ToList();
         Assert.Equal(a.Count, b.Count);
         for (int i = 0; i < a.Count; i++)
             Assert.True(JToken.DeepEquals(a[i], b[i]), $"{a[i]}\n≠\n{b[i]}");

@@ -23,7 +23,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
 
     protected override void Fingerprint(ref Hash h, GraphElement g, Selectable? focused, in PaintState state)
     {
-        h.Add(g.Version); h.Add(g.title); h.Add(g.X.title);
+        h.Add(g.Version); h.Add(g.title); h.Add(g.X.title); h.Add(g.HoverX);
         var plots = g.Plots;
         for (int i = 0; i < plots.Count; i++) { h.Add(plots[i].Y.title); h.Add(plots[i].color); }
     }
@@ -59,6 +59,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         if (plotH < 12f * scale || right - left < 24f * scale) return;
 
         var x = g.X;
+        int hover = HoverIndex(g, x, left, right);
         float y = top;
         for (int k = 0; k < plots.Count; k++)
         {
@@ -68,8 +69,11 @@ public sealed class GraphLook : WidgetLook<GraphElement>
             if (p.HasMarker) Label(p.MarkerText, new Vector2(right, y), px, colour, 1f, bold: true);
             var area = new ScreenRect(left, y + row, right - left, plotH);
             Plot(p, x, area, colour, px, scale, alpha);
+            if (hover >= 0) HoverMark(p, hover, x, area, colour, scale, alpha);
             y = area.Y + area.Height + pad * 0.5f;
         }
+        // Over the first plot's title row, which the values stand for while the pointer reads.
+        if (hover >= 0) Reading(g.ReadingText(hover), g.HoverX, left, right, top - px * 0.15f, px, scale, alpha);
 
         // The shared time axis: tick values under the lowest plot, its title under them.
         float plotBottom = y - pad * 0.5f;
@@ -144,6 +148,36 @@ public sealed class GraphLook : WidgetLook<GraphElement>
             Raylib.DrawCircleV(at, 5f * scale, Palette.WithAlpha(Palette.Field, alpha));
             Raylib.DrawCircleV(at, 3.5f * scale, colour);
         }
+    }
+
+    /// <summary>The sample nearest the time under the pointer, or -1 while the pointer is off the plots.</summary>
+    static int HoverIndex(GraphElement g, GraphAxis x, float left, float right)
+    {
+        if (float.IsNaN(g.HoverX) || g.HoverX < left || g.HoverX > right || g.Plots[0].Points.Count == 0) return -1;
+        float time = x.Min + (g.HoverX - left) / (right - left) * Span(x);
+        return g.Plots[0].Points.NearestIndex(time);
+    }
+
+    static void HoverMark(GraphPlot p, int index, GraphAxis x, ScreenRect r, RColor colour, float scale, float alpha)
+    {
+        var samples = p.Points.Samples;
+        if (index >= samples.Length) return;
+        var at = Map(samples[index], x, p.Y, r);
+        Raylib.DrawLineEx(new Vector2(at.X, r.Y), new Vector2(at.X, r.Y + r.Height), 1f * scale, Palette.WithAlpha(Palette.TextMuted, alpha));
+        Raylib.DrawCircleV(at, 6f * scale, colour);
+        Raylib.DrawCircleV(at, 3f * scale, Palette.WithAlpha(Palette.Field, alpha));
+    }
+
+    /// <summary>The hovered values in a small card beside the pointer, kept inside the plots.</summary>
+    void Reading(string text, float at, float left, float right, float top, float px, float scale, float alpha)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        float pad = 4f * scale;
+        float w = Measure(text, px) + 2 * pad, h = px * 1.3f + pad;
+        float x0 = at + 8f * scale + w <= right ? at + 8f * scale : MathF.Max(left, at - 8f * scale - w);
+        Raylib.DrawRectangleRec(new Rectangle(x0, top, w, h), Palette.WithAlpha(Palette.Field, alpha * 0.95f));
+        Raylib.DrawRectangleLinesEx(new Rectangle(x0, top, w, h), 1f, Palette.WithAlpha(Palette.Border, alpha));
+        Label(text, new Vector2(x0 + pad, top + pad * 0.5f), px, Palette.WithAlpha(Palette.Text, alpha), 0f);
     }
 
     static Vector2 Map(Vector2 s, GraphAxis x, GraphAxis y, ScreenRect r) => new(MapX(s.X, x, r.X, r.Width), MapY(s.Y, y, r));
