@@ -8,6 +8,7 @@ namespace LabFisika.Tests.Assessment;
 /// The app killed (SIGKILL) while it saves answers again and again: every restart reads a valid settings file
 /// holding at least the last save that had returned.
 /// </summary>
+[Trait("Category", "Long")]
 public class CrashSafetyTests
 {
     private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Assessment", "Fixtures", "Jawaban.json");

@@ -6,6 +6,7 @@ namespace LabFisika.Tests.Fuzz;
 
 /// <summary>The fuzzer finds faults planted in a small scene, names the event that caused each, and replays it exactly.</summary>
 [Collection(LongRunsCollection.Name)]
+[Trait("Category", "Long")]
 public class FuzzerTests
 {
     /// <summary>Three buttons: one logs an error, one puts a ball at NaN, one asks for a scene whose loading throws.</summary>

@@ -11,6 +11,7 @@ namespace LabFisika.Tests.Fuzz;
 /// throw, and each refusal names the file and the line. A mutant that still loads must also run.
 /// </summary>
 [Collection(LongRunsCollection.Name)]
+[Trait("Category", "Long")]
 public partial class SceneMutationTests(ITestOutputHelper output)
 {
     private const int MutantsPerFile = 200;

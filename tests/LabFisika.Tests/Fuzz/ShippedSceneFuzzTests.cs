@@ -11,6 +11,7 @@ namespace LabFisika.Tests.Fuzz;
 /// since parallel runs share one machine and one heap.
 /// </summary>
 [Collection(LongRunsCollection.Name)]
+[Trait("Category", "Long")]
 public class ShippedSceneFuzzTests(ITestOutputHelper output)
 {
     private const int Events = 2000;
