@@ -48,19 +48,11 @@ public sealed class UiRect
     public static void PlacePivotAt(SceneObject obj, Vector2 screenPoint, float canvasScale)
     {
         var rect = obj.Rect;
-        float scale = canvasScale;
-        if (rect == null || scale <= 0) return;
-        ScreenRect parentRect = obj.Parent != null && obj.Parent.Rect != null && obj.GetComponent<Canvas>() == null
-            ? ScreenRectOf(obj.Parent)
-            : new ScreenRect(0, 0, obj.Scene.Runtime.App.ScreenWidth, obj.Scene.Runtime.App.ScreenHeight);
-        float minX = parentRect.X + parentRect.Width * rect.anchorMin.X;
-        float maxX = parentRect.X + parentRect.Width * rect.anchorMax.X;
-        float minY = parentRect.Y + parentRect.Height * rect.anchorMin.Y;
-        float maxY = parentRect.Y + parentRect.Height * rect.anchorMax.Y;
-        float refX = minX + (maxX - minX) * rect.pivot.X;
-        float refY = minY + (maxY - minY) * rect.pivot.Y;
+        if (rect == null || canvasScale <= 0) return;
+        var (_, reference) = AnchorsOf(obj, rect);
         // Rounded to a hundredth of a unit so a still camera never makes a label jitter (and repaint).
-        rect.AnchoredPosition = new Vector2(MathF.Round((screenPoint.X - refX) / scale, 2), MathF.Round((screenPoint.Y - refY) / scale, 2));
+        rect.AnchoredPosition = new Vector2(MathF.Round((screenPoint.X - reference.X) / canvasScale, 2),
+            MathF.Round((screenPoint.Y - reference.Y) / canvasScale, 2));
     }
 
     /// <summary>This element's rectangle in screen pixels.</summary>
@@ -68,26 +60,27 @@ public sealed class UiRect
     {
         var rect = obj.Rect;
         if (rect == null) return default;
-        var canvas = obj.GetComponentInParent<Canvas>();
-        var runtime = obj.Scene.Runtime;
-        float scale = canvas?.ScaleFactor ?? 1f;
-        ScreenRect parentRect;
-        if (obj.Parent != null && obj.Parent.Rect != null && obj.GetComponent<Canvas>() == null)
-            parentRect = ScreenRectOf(obj.Parent);
-        else
-            parentRect = new ScreenRect(0, 0, runtime.App.ScreenWidth, runtime.App.ScreenHeight);
-
-        float minX = parentRect.X + parentRect.Width * rect.anchorMin.X;
-        float maxX = parentRect.X + parentRect.Width * rect.anchorMax.X;
-        float minY = parentRect.Y + parentRect.Height * rect.anchorMin.Y;
-        float maxY = parentRect.Y + parentRect.Height * rect.anchorMax.Y;
-        float width = (maxX - minX) + rect.sizeDelta.X * scale;
-        float height = (maxY - minY) + rect.sizeDelta.Y * scale;
-        // The anchor reference point is where the pivot would sit with a zero offset.
-        float refX = minX + (maxX - minX) * rect.pivot.X;
-        float refY = minY + (maxY - minY) * rect.pivot.Y;
-        float pivotX = refX + rect.anchoredPosition.X * scale;
-        float pivotY = refY + rect.anchoredPosition.Y * scale;
+        float scale = obj.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        var (anchors, reference) = AnchorsOf(obj, rect);
+        float width = anchors.Width + rect.sizeDelta.X * scale;
+        float height = anchors.Height + rect.sizeDelta.Y * scale;
+        float pivotX = reference.X + rect.anchoredPosition.X * scale;
+        float pivotY = reference.Y + rect.anchoredPosition.Y * scale;
         return new ScreenRect(pivotX - width * rect.pivot.X, pivotY - height * rect.pivot.Y, width, height);
+    }
+
+    /// <summary>The area the anchors span in the parent (screen pixels), and the point where the pivot
+    /// sits with a zero offset.</summary>
+    private static (ScreenRect Anchors, Vector2 Reference) AnchorsOf(SceneObject obj, UiRect rect)
+    {
+        var parent = obj.Parent != null && obj.Parent.Rect != null && obj.GetComponent<Canvas>() == null
+            ? ScreenRectOf(obj.Parent)
+            : new ScreenRect(0, 0, obj.Scene.Runtime.App.ScreenWidth, obj.Scene.Runtime.App.ScreenHeight);
+        float minX = parent.X + parent.Width * rect.anchorMin.X;
+        float maxX = parent.X + parent.Width * rect.anchorMax.X;
+        float minY = parent.Y + parent.Height * rect.anchorMin.Y;
+        float maxY = parent.Y + parent.Height * rect.anchorMax.Y;
+        var reference = new Vector2(minX + (maxX - minX) * rect.pivot.X, minY + (maxY - minY) * rect.pivot.Y);
+        return (new ScreenRect(minX, minY, maxX - minX, maxY - minY), reference);
     }
 }
