@@ -27,34 +27,34 @@ internal static class RepeatExpander
     {
         if (entry is not JObject o || o.Property("repeat") is not { } repeat) return new[] { entry };
         var at = DraftReader.Join(parentPath, (o["name"] as JValue)?.Value as string ?? "?");
-        if (repeat.Value is not JObject spec)
+        if (repeat.Value is not JObject settings)
         {
             problems.At(repeat.Value, at, $"\"repeat\" expects {{ \"count\": N, … }}, got {SceneProblems.Show(repeat.Value)}");
             return Array.Empty<JToken>();
         }
-        foreach (var p in spec.Properties())
+        foreach (var p in settings.Properties())
             if (!RepeatKeys.Contains(p.Name))
             {
                 problems.At(p, at, $"unknown key '{p.Name}' of \"repeat\" (use {string.Join(", ", RepeatKeys)})" + SceneProblems.Hint(p.Name, RepeatKeys));
                 return Array.Empty<JToken>();
             }
         // A count beyond 64 bits reads as a big integer: refused like any other out-of-range count.
-        if (spec["count"] is not JValue { Type: JTokenType.Integer, Value: long countValue } || countValue < 0 || countValue > MaxCount)
+        if (settings["count"] is not JValue { Type: JTokenType.Integer, Value: long countValue } || countValue < 0 || countValue > MaxCount)
         {
-            problems.At(spec["count"] ?? spec, at, $"\"repeat\" needs \"count\": a whole number from 0 to {MaxCount}");
+            problems.At(settings["count"] ?? settings, at, $"\"repeat\" needs \"count\": a whole number from 0 to {MaxCount}");
             return Array.Empty<JToken>();
         }
         int count = (int)countValue;
-        if (!Number(spec, "from", 0, at, problems, out double from) || !Number(spec, "by", 1, at, problems, out double by))
+        if (!Number(settings, "from", 0, at, problems, out double from) || !Number(settings, "by", 1, at, problems, out double by))
             return Array.Empty<JToken>();
-        var each = spec["each"];
+        var each = settings["each"];
         if (each != null && each is not JObject)
         {
             problems.At(each, at, $"\"each\" expects {{ key: amount, … }} like the entry's own keys, got {SceneProblems.Show(each)}");
             return Array.Empty<JToken>();
         }
         var values = new Dictionary<string, JArray>(StringComparer.Ordinal);
-        if (spec["values"] is { } vs)
+        if (settings["values"] is { } vs)
         {
             if (vs is not JObject vo)
             {
@@ -91,10 +91,10 @@ internal static class RepeatExpander
         return copies;
     }
 
-    private static bool Number(JObject spec, string key, double fallback, string at, SceneProblems problems, out double value)
+    private static bool Number(JObject settings, string key, double fallback, string at, SceneProblems problems, out double value)
     {
         value = fallback;
-        if (spec[key] is not { } t) return true;
+        if (settings[key] is not { } t) return true;
         if (t.Type is JTokenType.Integer or JTokenType.Float)
         {
             value = (double)t;

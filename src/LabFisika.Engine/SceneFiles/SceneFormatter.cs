@@ -78,10 +78,6 @@ public static class SceneFormatter
         }
     }
 
-    /// <summary>True when the file already is in the canonical form.</summary>
-    public static bool IsCanonical(string text) =>
-        Format(text, out _) is { } formatted && formatted == text.ReplaceLineEndings("\n");
-
     // ---- tree ------------------------------------------------------------------------------------------------
 
     private sealed class Node
