@@ -7,6 +7,15 @@ namespace LabFisika.Controls;
 // Readouts parse other labels, evaluate one formula in single precision (operations in the order
 // written) and write the result into their own label. They never call other components.
 
+/// <summary>
+/// A readout or a motion that reads its input labels leniently in the device's culture: an unset label or a
+/// text that does not read gives 0.
+/// </summary>
+public abstract class LenientLabelReader : Component
+{
+    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
+}
+
 /// <summary>Force between two masses at distance r: F = m1·m2·6.67 / r², in the scene's units.</summary>
 public sealed class GayaTerukur : Component
 {

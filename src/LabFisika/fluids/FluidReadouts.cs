@@ -1,3 +1,4 @@
+using LabFisika.Controls;
 using LabFisika.Core;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
@@ -60,7 +61,7 @@ public sealed class PerkalianTextRealtime_AR : Component
 }
 
 /// <summary>Hydrostatic pressure P = ρ·g·h in pascal.</summary>
-public sealed class TekananHidrostatisCalculator_TH : Component
+public sealed class TekananHidrostatisCalculator_TH : LenientLabelReader
 {
     [Description("Input Massa Jenis (ρ) dalam kg/m³")]
     public TextLabel? massaJenisText;
@@ -74,8 +75,6 @@ public sealed class TekananHidrostatisCalculator_TH : Component
     [Description("Output Tekanan (P) dalam Pascal")]
     public TextLabel? tekananText;
 
-    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
-
     protected override void OnFrame()
     {
         float rho = AmbilFloat(massaJenisText);
@@ -86,7 +85,7 @@ public sealed class TekananHidrostatisCalculator_TH : Component
 }
 
 /// <summary>Total pressure: the hydrostatic pressure plus the atmosphere's 101000 Pa.</summary>
-public sealed class TekananTotal_TH : Component
+public sealed class TekananTotal_TH : LenientLabelReader
 {
     [Description("Input Tekanan Hidrostatis (Phidrostatik) dalam Pascal")]
     public TextLabel? tekananHidrostatikText;
@@ -94,14 +93,12 @@ public sealed class TekananTotal_TH : Component
     [Description("Output Tekanan Total (Ptotal) dalam Pascal")]
     public TextLabel? tekananTotalText;
 
-    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
-
     protected override void OnFrame() =>
         LabelValues.WriteFixed(tekananTotalText!, AmbilFloat(tekananHidrostatikText) + 101000f, 0, CurrentCulture);
 }
 
 /// <summary>Capillary rise h = 2γ·cos θ / (ρ·g·r), with γ scaled by the scene's units (×200000) and θ in degrees.</summary>
-public sealed class KapilaritasPerubahanNilaiA_KP : Component
+public sealed class KapilaritasPerubahanNilaiA_KP : LenientLabelReader
 {
     public TextLabel? gammaText;
     public TextLabel? sudutText;
@@ -111,8 +108,6 @@ public sealed class KapilaritasPerubahanNilaiA_KP : Component
 
     [Description("Output Tinggi Kapiler (meter)")]
     public TextLabel? hasilText;
-
-    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
 
     protected override void OnFrame()
     {

@@ -1,3 +1,4 @@
+using LabFisika.Controls;
 using LabFisika.Core;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
@@ -9,7 +10,7 @@ namespace LabFisika.Motion;
 /// from labels on every frame step, the run keeps its own clock of scaled frame time and advances
 /// only while the start toggle is on; reset puts the object back on the first waypoint.
 /// </summary>
-public abstract class NewtonPointRun : Component
+public abstract class NewtonPointRun : LenientLabelReader
 {
     private const float ArrivalDistance = 0.05f;
 
@@ -42,9 +43,6 @@ public abstract class NewtonPointRun : Component
     private protected virtual void ReadExtraInputs() { }
     private protected abstract bool PassesGate();
     private protected abstract void Advance(float dt);
-
-    /// <summary>Current-culture reading of a label; an unset label or a bad text gives 0.</summary>
-    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
 
     public void ResetSimulasi()
     {

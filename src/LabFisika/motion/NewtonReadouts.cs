@@ -1,3 +1,4 @@
+using LabFisika.Controls;
 using LabFisika.Core;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
@@ -8,12 +9,9 @@ namespace LabFisika.Motion;
 // force F − μ·m·g with g = 9.8 m/s².
 
 /// <summary>The readouts that read their labels in the current culture.</summary>
-public abstract class NewtonForceReadout : Component
+public abstract class NewtonForceReadout : LenientLabelReader
 {
     private protected const float g = PhysicalConstants.Gravity;
-
-    /// <summary>Current-culture reading of a label; an unset label or a bad text gives 0.</summary>
-    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
 }
 
 /// <summary>Final speed after a fixed time: v = ((F − μ·m·g) / m) · waktu, never negative.</summary>
@@ -216,15 +214,13 @@ public sealed class TriggerShowObject_NEWTON : Component
 }
 
 /// <summary>Friction force f = μ·g·m.</summary>
-public sealed class HitungGayaGesek_NEWTON : Component
+public sealed class HitungGayaGesek_NEWTON : LenientLabelReader
 {
     public TextLabel? koefGesekText;
     public TextLabel? massaText;
 
     [Description("Output gaya gesek")]
     public TextLabel? gayaGesekText;
-
-    public float AmbilFloat(TextLabel? teks) => LabelValues.ReadCurrent(teks, CurrentCulture, 0f);
 
     protected override void OnFrame()
     {
