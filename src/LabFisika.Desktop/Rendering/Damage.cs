@@ -3,8 +3,8 @@ using LabFisika.Engine;
 namespace LabFisika.Desktop.Rendering;
 
 /// <summary>
-/// The parts of the screen to repaint this frame: a few rectangles, overlapping ones merged, clipped to the
-/// screen. Too many, or too much of the screen, becomes one whole-screen repaint.
+/// The parts of the screen to repaint this frame: a few disjoint rectangles, clipped to the
+/// screen. Too many are merged pairwise into fewer; too much of the screen becomes one whole-screen repaint.
 /// </summary>
 public sealed class Damage
 {
@@ -12,8 +12,18 @@ public sealed class Damage
     /// <summary>Past this share of the screen a whole repaint is cheaper than the clipped passes.</summary>
     public const float WholeShare = 0.6f;
 
+    /// <summary>Drawing positions of what lies under all the UI (the 3D view) and over all of it.</summary>
+    public const int Under = -1, Top = int.MaxValue;
+
     readonly List<ScreenRect> rects = new(MaxRects + 1);
+    readonly List<(ScreenRect Rect, int Depth)> covers = new(32);
     ScreenRect screen;
+
+    /// <summary>
+    /// Drawing position of what is added next: a rectangle that lies wholly inside an opaque cover drawn
+    /// after that position shows nowhere, and is left out.
+    /// </summary>
+    public int Depth { get; set; } = Top;
 
     public IReadOnlyList<ScreenRect> Rects => rects;
     public bool IsEmpty => rects.Count == 0;
@@ -22,6 +32,8 @@ public sealed class Damage
     public void Reset(float width, float height)
     {
         rects.Clear();
+        covers.Clear();
+        Depth = Top;
         IsWhole = false;
         screen = new ScreenRect(0, 0, width, height);
     }
@@ -33,28 +45,95 @@ public sealed class Damage
         IsWhole = true;
     }
 
-    public void Add(ScreenRect r)
+    /// <summary>A rectangle drawn at drawing position <paramref name="depth"/> that hides everything under it.</summary>
+    public void AddCover(ScreenRect r, int depth) => covers.Add((r, depth));
+
+    /// <summary>Adds a changed part; false when it shows nowhere (off the screen, empty or under a cover).</summary>
+    public bool Add(ScreenRect r)
     {
-        if (IsWhole) return;
+        if (IsWhole) return true;
         r = Snap(UiPainter.Intersect(r, screen));
-        if (r.Width <= 0 || r.Height <= 0) return;
-        // Merge with anything it touches, repeatedly, so the list stays disjoint.
-        bool merged = true;
-        while (merged)
+        if (r.Width <= 0 || r.Height <= 0 || Hidden(r)) return false;
+        Insert(r);
+        // Too many parts: the two whose joint box wastes least become one. Small far-apart changes (labels
+        // along a moving road) thus stay a few strips instead of turning into a whole-screen repaint.
+        while (rects.Count > MaxRects) MergeCheapestPair();
+        if (Area() > WholeShare * screen.Width * screen.Height) AddWhole();
+        return true;
+    }
+
+    bool Hidden(ScreenRect r)
+    {
+        foreach (var (cover, depth) in covers)
+            if (depth > Depth && UiPainter.Contains(cover, r)) return true;
+        return false;
+    }
+
+    enum Join { Cheap, Always, Never }
+
+    /// <summary>
+    /// Adds a rectangle so the list stays disjoint: one it meets is merged with it when their joint box wastes
+    /// little (<see cref="Join.Cheap"/>), always, or never; what is not merged goes in as the parts of it
+    /// outside the rectangles it overlaps.
+    /// </summary>
+    void Insert(ScreenRect r, Join join = Join.Cheap)
+    {
+        for (int i = 0; i < rects.Count; i++)
         {
-            merged = false;
-            for (int i = 0; i < rects.Count; i++)
+            var e = rects[i];
+            bool overlaps = Overlaps(e, r);
+            // Touching rectangles need no merging to stay disjoint; only a cheap merge takes them.
+            if (!overlaps && (join != Join.Cheap || !Touches(e, r))) continue;
+            if (UiPainter.Contains(e, r)) return;
+            var joint = UiPainter.Union(e, r);
+            if (join == Join.Always || (join == Join.Cheap && (UiPainter.Contains(r, e) || Waste(joint, e, r) <= CheapWaste)))
             {
-                if (!Touches(rects[i], r)) continue;
-                r = UiPainter.Union(rects[i], r);
                 rects.RemoveAt(i);
-                merged = true;
-                break;
+                Insert(joint, join);
+                return;
             }
+            if (!overlaps) continue;
+            // Cut r around e: the bands above and below it, then the pieces left and right of it. The pieces
+            // only get cut further, so the splitting ends.
+            float top = MathF.Max(r.Y, e.Y), bottom = MathF.Min(r.Y + r.Height, e.Y + e.Height);
+            if (r.Y < e.Y) Insert(new ScreenRect(r.X, r.Y, r.Width, e.Y - r.Y), Join.Never);
+            if (r.Y + r.Height > e.Y + e.Height) Insert(new ScreenRect(r.X, e.Y + e.Height, r.Width, r.Y + r.Height - e.Y - e.Height), Join.Never);
+            if (r.X < e.X) Insert(new ScreenRect(r.X, top, e.X - r.X, bottom - top), Join.Never);
+            if (r.X + r.Width > e.X + e.Width) Insert(new ScreenRect(e.X + e.Width, top, r.X + r.Width - e.X - e.Width, bottom - top), Join.Never);
+            return;
         }
         rects.Add(r);
-        if (rects.Count > MaxRects || Area() > WholeShare * screen.Width * screen.Height) AddWhole();
     }
+
+    /// <summary>Pixels the joint box would repaint that neither part needs.</summary>
+    static float Waste(ScreenRect joint, ScreenRect a, ScreenRect b) =>
+        AreaOf(joint) - AreaOf(a) - AreaOf(b) + AreaOf(UiPainter.Intersect(a, b));
+
+    // A pass has a cost of its own (every element over the part is visited, the 3D view drawn again): a
+    // joint box is cheaper while the pixels it adds cost less than that, about this many on the software renderer.
+    const float CheapWaste = 128f * 128f;
+
+    static bool Overlaps(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    void MergeCheapestPair()
+    {
+        int bestI = 0, bestJ = 1;
+        float bestWaste = float.MaxValue;
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                float waste = Waste(UiPainter.Union(rects[i], rects[j]), rects[i], rects[j]);
+                if (waste < bestWaste) (bestWaste, bestI, bestJ) = (waste, i, j);
+            }
+        var joint = UiPainter.Union(rects[bestI], rects[bestJ]);
+        rects.RemoveAt(bestJ);
+        rects.RemoveAt(bestI);
+        // Whatever the joint box now overlaps joins it, so the count surely falls.
+        Insert(joint, Join.Always);
+    }
+
+    static float AreaOf(ScreenRect r) => r.Width * r.Height;
 
     public bool Intersects(ScreenRect r)
     {
@@ -63,20 +142,21 @@ public sealed class Damage
         return false;
     }
 
-    /// <summary>True when <paramref name="r"/> lies wholly inside one of the rectangles.</summary>
+    /// <summary>True when <paramref name="r"/> lies wholly inside the rectangles (one, or several side by side).</summary>
     public bool Covers(ScreenRect r)
     {
         r = UiPainter.Intersect(r, screen);
         if (r.Width <= 0 || r.Height <= 0) return true;
-        foreach (var d in rects)
-            if (r.X >= d.X && r.Y >= d.Y && r.X + r.Width <= d.X + d.Width && r.Y + r.Height <= d.Y + d.Height) return true;
-        return false;
+        // The rectangles are disjoint, so the parts of r inside them add up to r exactly when it is covered.
+        float inside = 0;
+        foreach (var d in rects) inside += AreaOf(UiPainter.Intersect(r, d));
+        return inside >= AreaOf(r) * (1 - 1e-5f);
     }
 
     float Area()
     {
         float a = 0;
-        foreach (var d in rects) a += d.Width * d.Height;
+        foreach (var d in rects) a += AreaOf(d);
         return a;
     }
 

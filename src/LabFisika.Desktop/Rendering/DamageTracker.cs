@@ -42,16 +42,20 @@ public sealed class DamageTracker<TKey> where TKey : class
         return ref e;
     }
 
-    /// <summary>New bounds for a changed entry; the old and new ones go to <paramref name="damage"/> unless it is null.</summary>
+    /// <summary>
+    /// New bounds for a changed entry; the old and new ones go to <paramref name="damage"/> unless it is null.
+    /// A change that shows nowhere (both under a cover) leaves the entry clean: nothing of it is repainted.
+    /// </summary>
     public static void Move(ref Entry e, ScreenRect bounds, Damage? damage)
     {
+        bool shows = true;
         if (damage != null)
         {
-            damage.Add(e.Bounds); // empty for a new entry
-            damage.Add(bounds);
+            shows = damage.Add(e.Bounds); // empty for a new entry
+            shows |= damage.Add(bounds);
         }
         e.Bounds = bounds;
-        e.Dirty = true;
+        e.Dirty |= shows;
     }
 
     /// <summary>Damages and forgets everything not seen since <see cref="BeginFrame"/>.</summary>

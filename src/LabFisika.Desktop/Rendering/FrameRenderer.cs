@@ -139,15 +139,24 @@ public sealed class FrameRenderer : IDisposable
 
         var runtime = scene.Runtime;
         runtime.Ui.CollectDrawOrder(scene, order);
+        // A change wholly under an opaque panel drawn after it shows nowhere (world labels sliding under
+        // the side panels): it needs no repaint.
+        for (int i = 0; i < order.Count; i++)
+            if (UiPainter.OpaqueFace(order[i], out var face, out _)) damage.AddCover(face, i);
         var focused = runtime.Ui.Focused;
-        foreach (var obj in order)
+        for (int i = 0; i < order.Count; i++)
         {
+            var obj = order[i];
             ref var rec = ref drawn.See(obj, painter.Signature(obj, focused), out bool changed);
+            damage.Depth = i;
             if (changed) DamageTracker<SceneObject>.Move(ref rec, UiPainter.ReachOf(obj), damage);
         }
+        damage.Depth = Damage.Top; // what is gone may have been drawn over anything
         drawn.Prune(damage);
 
+        damage.Depth = Damage.Under;
         view.Plan(scene, damage);
+        damage.Depth = Damage.Top;
 
         var open = OpenList(runtime);
         ulong options = painter.OptionsSignature(open);
@@ -219,7 +228,7 @@ public sealed class FrameRenderer : IDisposable
         for (int i = order.Count - 1; i >= 0; i--)
         {
             ref var rec = ref drawn.Find(order[i]);
-            if (Unsafe.IsNullRef(ref rec) || !Contains(rec.Bounds, clip)) continue;
+            if (Unsafe.IsNullRef(ref rec) || !UiPainter.Contains(rec.Bounds, clip)) continue;
             if (painter.OpaqueFillOver(order[i], clip) is not { } c) continue;
             for (int j = 0; j < i; j++)
             {
@@ -231,9 +240,6 @@ public sealed class FrameRenderer : IDisposable
         }
         return -1;
     }
-
-    static bool Contains(ScreenRect outer, ScreenRect r) =>
-        outer.X <= r.X && outer.Y <= r.Y && outer.X + outer.Width >= r.X + r.Width && outer.Y + outer.Height >= r.Y + r.Height;
 
     static DropdownList? OpenList(LabRuntime runtime) =>
         runtime.Ui.Expanded is { IsDestroyed: false } d && d.Object.ActiveInHierarchy && d.options.Count > 0 ? d : null;

@@ -32,15 +32,22 @@ public sealed class UiPainter
     /// The colour of the opaque plain rectangle the element fills first, when that fill covers all of
     /// <paramref name="clip"/>; a clear to that colour then gives the same pixels for less work.
     /// </summary>
-    public RColor? OpaqueFillOver(SceneObject obj, ScreenRect clip)
+    public RColor? OpaqueFillOver(SceneObject obj, ScreenRect clip) =>
+        OpaqueFace(obj, out var rect, out var color) && Contains(rect, clip) ? color : null;
+
+    /// <summary>
+    /// True when the element's face is a plain rectangle of one opaque colour: every pixel of
+    /// <paramref name="rect"/> then shows that colour or what is drawn after it, nothing drawn before.
+    /// </summary>
+    public static bool OpaqueFace(SceneObject obj, out ScreenRect rect, out RColor color)
     {
-        var rect = UiRect.ScreenRectOf(obj);
-        if (rect.X > clip.X || rect.Y > clip.Y || rect.X + rect.Width < clip.X + clip.Width || rect.Y + rect.Height < clip.Y + clip.Height)
-            return null;
+        rect = UiRect.ScreenRectOf(obj);
+        color = default;
         var image = obj.GetComponent<EImage>();
-        if (image is not { Enabled: true, shape: ImageShape.Rectangle } || image.Sprite is { Length: > 0 }) return null;
-        var color = PaintKit.Tint(Palette.From(image.Color, AlphaOf(obj)), OwnerOf(obj));
-        return color.A == 255 ? color : null;
+        if (image is not { Enabled: true, shape: ImageShape.Rectangle } || image.Sprite is { Length: > 0 }) return false;
+        if (rect.Width <= 0 || rect.Height <= 0) return false;
+        color = PaintKit.Tint(Palette.From(image.Color, AlphaOf(obj)), OwnerOf(obj));
+        return color.A == 255;
     }
 
     /// <summary>An element whose own fill is left out of the next <see cref="Draw"/> (the clip was cleared to it).</summary>
@@ -172,6 +179,9 @@ public sealed class UiPainter
         float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
         return new ScreenRect(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
+
+    public static bool Contains(ScreenRect outer, ScreenRect r) =>
+        outer.X <= r.X && outer.Y <= r.Y && outer.X + outer.Width >= r.X + r.Width && outer.Y + outer.Height >= r.Y + r.Height;
 
     public static ScreenRect Intersect(ScreenRect a, ScreenRect b)
     {

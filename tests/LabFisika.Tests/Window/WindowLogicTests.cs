@@ -88,7 +88,7 @@ public class WindowLogicTests
     {
         var d = new Damage();
         d.Reset(1280, 720);
-        for (int i = 0; i <= Damage.MaxRects; i++) d.Add(new ScreenRect(i * 150, 0, 10, 10));
+        d.AddWhole();
         Assert.True(d.IsWhole);
         Assert.Equal(new ScreenRect(0, 0, 1280, 720), Assert.Single(d.Rects));
 
