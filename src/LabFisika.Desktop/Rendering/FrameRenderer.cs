@@ -183,7 +183,9 @@ public sealed class FrameRenderer : IDisposable
             painter.Clip = clip;
             var cover = Palette.Background;
             int first = scene is null ? -1 : TopCover(clip, ref cover);
-            Raylib.ClearBackground(cover);
+            // A part inside the 3D view is cleared by the view itself; clearing it twice costs a whole fill.
+            bool viewClears = scene != null && first < 0 && view.Viewport.Width >= 1 && view.Viewport.Height >= 1 && UiPainter.Contains(view.Viewport, clip);
+            if (!viewClears) Raylib.ClearBackground(cover);
             if (scene is null) continue;
             var inView = UiPainter.Intersect(clip, view.Viewport);
             if (inView.Width > 0 && first < 0)

@@ -12,7 +12,8 @@ public enum PrimitiveShape { Box, Sphere, Cylinder, Plane, Cone, Capsule }
 /// <summary>
 /// Draws the apparatus from unit shapes in scene coordinates. Opaque shapes go out at once; see-through
 /// ones (alpha &lt; 255) wait until <see cref="End"/> and are drawn back to front without writing depth,
-/// so a liquid never hides what is behind it. Shapes are lit by one directional light plus ambient.
+/// so a liquid never hides what is behind it. Shapes are lit by one directional light plus ambient. Spheres
+/// small on screen (droplets) go out as sprites in one batch (<see cref="SphereSprites"/>).
 /// Needs an open window; create once, not per frame.
 /// </summary>
 public sealed unsafe class Primitives3D : IDisposable
@@ -57,6 +58,9 @@ public sealed unsafe class Primitives3D : IDisposable
     readonly Material material;
     readonly int lightDirLoc, ambientLoc;
     readonly List<Deferred> seeThrough = new(64);
+    readonly SphereSprites sprites = new();
+    Vector3 forward;
+    float focalPixels;
     static readonly Comparison<Deferred> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     Vector3 eye;
     bool inFrame;
@@ -108,6 +112,7 @@ public sealed unsafe class Primitives3D : IDisposable
         viewport = false;
         Raylib.BeginMode3D(camera);
         SetLight();
+        Aim(camera, Raylib.GetRenderHeight());
     }
 
     /// <summary>
@@ -132,6 +137,30 @@ public sealed unsafe class Primitives3D : IDisposable
         Rlgl.Frustum(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         SetLight();
+        Aim(camera, viewport.Height);
+    }
+
+    /// <summary>What the sprites need of the camera: its axes, and how many pixels one unit at unit depth spans.</summary>
+    void Aim(in Camera3D camera, float viewHeight)
+    {
+        forward = Vector3.Normalize(camera.Target - camera.Position);
+        focalPixels = viewHeight / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
+        if (SpritesOn) sprites.Prepare(camera, Vector3.Normalize(Handedness.ToRaylib(LightDirection)), Ambient);
+    }
+
+    bool SpritesOn => IsLit && sprites.IsReady;
+
+    /// <summary>
+    /// A sphere small enough on screen that a lit-sphere sprite shows the same; its radius then, else 0.
+    /// </summary>
+    float SpriteRadius(PrimitiveShape shape, Vector3 centre, Vector3 scale)
+    {
+        if (shape != PrimitiveShape.Sphere || !SpritesOn) return 0f;
+        float d = scale.X;
+        if (MathF.Abs(scale.Y - d) > 0.01f * d || MathF.Abs(scale.Z - d) > 0.01f * d) return 0f;
+        float depth = Vector3.Dot(centre - eye, forward);
+        if (depth <= d) return 0f; // at or behind the eye
+        return d * focalPixels / depth <= SphereSprites.MaxPixels ? d * 0.5f : 0f;
     }
 
     bool viewport;
@@ -150,6 +179,14 @@ public sealed unsafe class Primitives3D : IDisposable
     {
         if (!inFrame) throw new InvalidOperationException("Primitives3D.Draw outside Begin/End.");
         if (color.A == 0) return;
+        var centre = Handedness.ToRaylib(position);
+        float radius = SpriteRadius(shape, centre, scale);
+        if (radius > 0f)
+        {
+            if (color.A == 255) sprites.Add(centre, radius, color);
+            else seeThrough.Add(new Deferred(shape, default, color, Vector3.DistanceSquared(eye, centre), new Vector4(centre, radius)));
+            return;
+        }
         var world = Handedness.WorldMatrix(position, rotation, scale);
         if (shape == PrimitiveShape.Capsule)
         {
@@ -170,7 +207,7 @@ public sealed unsafe class Primitives3D : IDisposable
             return;
         }
         seeThrough.Add(new Deferred(mesh, model, color,
-            Vector3.DistanceSquared(eye, Handedness.ToRaylib(position))));
+            Vector3.DistanceSquared(eye, Handedness.ToRaylib(position)), default));
     }
 
     public void Box(Vector3 position, Quaternion rotation, Vector3 size, Color color) =>
@@ -189,12 +226,18 @@ public sealed unsafe class Primitives3D : IDisposable
     public void End()
     {
         if (!inFrame) return;
+        sprites.Close();
         if (seeThrough.Count > 0)
         {
             seeThrough.Sort(FarthestFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var d in seeThrough) DrawMesh(d.Shape, d.Model, d.Color);
+            foreach (var d in seeThrough)
+            {
+                if (d.Sprite.W > 0f) sprites.Add(new Vector3(d.Sprite.X, d.Sprite.Y, d.Sprite.Z), d.Sprite.W, d.Color);
+                else DrawMesh(d.Shape, d.Model, d.Color);
+            }
+            sprites.Close();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             seeThrough.Clear();
@@ -206,6 +249,7 @@ public sealed unsafe class Primitives3D : IDisposable
 
     void DrawMesh(PrimitiveShape shape, in Matrix4x4 model, Color color)
     {
+        sprites.Close(); // the batch goes first, so the order of see-through shapes holds
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Raylib.DrawMesh(meshes[(int)shape], material, model);
     }
@@ -213,8 +257,10 @@ public sealed unsafe class Primitives3D : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes) Raylib.UnloadMesh(m);
+        sprites.Dispose();
         Raylib.UnloadMaterial(material); // also frees the lighting shader
     }
 
-    readonly record struct Deferred(PrimitiveShape Shape, Matrix4x4 Model, Color Color, float Distance);
+    /// <summary>A see-through shape waiting for its turn; a sprite carries its centre and radius (W &gt; 0).</summary>
+    readonly record struct Deferred(PrimitiveShape Shape, Matrix4x4 Model, Color Color, float Distance, Vector4 Sprite);
 }

@@ -63,6 +63,7 @@ public sealed class SceneView : IDisposable
         }
         drawn.BeginFrame();
         var all = scene.AllComponents;
+        var projector = cam is null ? default : new Projector(cam, vp);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || cam is null) continue;
@@ -71,30 +72,60 @@ public sealed class SceneView : IDisposable
             sh.Add((int)mr.shape); sh.Add(o.Position); sh.Add(o.Rotation); sh.Add(o.LossyScale); sh.Add(mr.Color);
             ref var rec = ref drawn.See(mr, sh.Value, out bool changed);
             // A camera change has damaged the whole view already; the bounds are only kept up to date.
-            if (changed || wholeView) DamageTracker<MeshRenderer>.Move(ref rec, ScreenBounds(cam, mr, vp), wholeView ? null : damage);
+            if (changed || wholeView) DamageTracker<MeshRenderer>.Move(ref rec, projector.Bounds(mr), wholeView ? null : damage);
         }
         drawn.Prune(damage);
     }
 
-    /// <summary>The shape's box as the camera sees it, a little widened; the whole viewport if it reaches behind the camera.</summary>
-    static ScreenRect ScreenBounds(Camera cam, MeshRenderer mr, ScreenRect vp)
+    /// <summary>
+    /// The camera's projection taken apart once per frame (the same arithmetic as its own world-to-screen),
+    /// so a shape's eight box corners cost three rotations instead of eight full projections.
+    /// </summary>
+    readonly struct Projector
     {
-        var o = mr.Object;
-        var half = o.LossyScale * 0.5f;
-        if (mr.shape == Shape.Capsule) half.Y *= 2f;
-        var rot = o.Rotation;
-        var centre = o.Position;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int k = 0; k < 8; k++)
+        readonly Vector3 eye;
+        readonly Quaternion toCamera;
+        readonly float tanX, tanY, nearClip;
+        readonly ScreenRect vp;
+
+        public Projector(Camera cam, ScreenRect viewport)
         {
-            var corner = new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
-            var p = cam.WorldToScreenPoint(centre + Vector3.Transform(corner, rot));
-            if (p.Z <= cam.nearClip) return vp;
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            vp = cam.ViewportRect;
+            eye = cam.Object.Position;
+            toCamera = Quaternion.Inverse(cam.Object.Rotation);
+            tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+            tanX = tanY * (vp.Height <= 0 ? 1f : vp.Width / vp.Height);
+            nearClip = cam.nearClip;
+            clipTo = viewport;
         }
-        const float Margin = 3f; // anti-aliased and rounded edges
-        return UiPainter.Intersect(new ScreenRect(minX - Margin, minY - Margin, maxX - minX + 2 * Margin, maxY - minY + 2 * Margin), vp);
+
+        readonly ScreenRect clipTo;
+
+        /// <summary>The shape's box as the camera sees it, a little widened; the whole viewport if it reaches behind the camera.</summary>
+        public ScreenRect Bounds(MeshRenderer mr)
+        {
+            var o = mr.Object;
+            var half = o.LossyScale * 0.5f;
+            if (mr.shape == Shape.Capsule) half.Y *= 2f;
+            // The box's centre and half-axes in camera space; each corner is the centre plus or minus each axis.
+            var q = toCamera * o.Rotation;
+            var c = Vector3.Transform(o.Position - eye, toCamera);
+            var ax = Vector3.Transform(new Vector3(half.X, 0, 0), q);
+            var ay = Vector3.Transform(new Vector3(0, half.Y, 0), q);
+            var az = Vector3.Transform(new Vector3(0, 0, half.Z), q);
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            for (int k = 0; k < 8; k++)
+            {
+                var local = c + ((k & 1) == 0 ? -ax : ax) + ((k & 2) == 0 ? -ay : ay) + ((k & 4) == 0 ? -az : az);
+                if (local.Z <= nearClip) return clipTo;
+                float x = vp.X + (local.X / (local.Z * tanX) + 1f) / 2f * vp.Width;
+                float y = vp.Y + (1f - local.Y / (local.Z * tanY)) / 2f * vp.Height;
+                minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+                minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+            }
+            const float Margin = 3f; // anti-aliased and rounded edges
+            return UiPainter.Intersect(new ScreenRect(minX - Margin, minY - Margin, maxX - minX + 2 * Margin, maxY - minY + 2 * Margin), clipTo);
+        }
     }
 
     /// <summary>
