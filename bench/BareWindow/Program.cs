@@ -6,9 +6,10 @@ using Raylib_cs;
 namespace BareWindow;
 
 /// <summary>
-/// A 1280x720 window that paints a cleared frame (or one with a moving rectangle: --moving) every 1/60 s until
-/// it is closed or sent SIGTERM, set up as the lab sets up its window: one software rasteriser thread and the
-/// same C heap limits. Prints the lab's "first frame after N ms" and "frame stats:" lines for the benchmark.
+/// A 1280x720 window that paints a cleared frame every 1/60 s (with --moving also a moving rectangle and a line
+/// of text, so the renderer's drawing paths are set up too) until it is closed or sent SIGTERM, set up as the lab
+/// sets up its window: one software rasteriser thread and the same C heap limits. Prints the lab's "first frame
+/// after N ms" and "frame stats:" lines for the benchmark.
 /// </summary>
 public static partial class Program
 {
@@ -43,8 +44,9 @@ public static partial class Program
             Raylib.ClearBackground(Color.RayWhite);
             if (moving)
             {
-                int x = (int)(frames * 4 % 1180);
+                int x = frames * 4 % 1180;
                 Raylib.DrawRectangle(x, 300, 100, 100, Color.Orange);
+                Raylib.DrawText("BareWindow", 20, 20, 20, Color.DarkGray);
             }
             Raylib.EndDrawing();
             if (frames++ == 0)
