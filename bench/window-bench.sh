@@ -14,10 +14,11 @@
 #   fps and late frames: the app's own "frame stats:" line, over its whole session (the startup frames included);
 #   at rest %: the share of the session the loop slept (same line);
 #   first frame ms: the app's "first frame after N ms" line, from process start;
-#   peak RSS: VmHWM; peak PSS: the largest Pss of /proc/PID/smaps_rollup, read every 50 ms from start to exit
-#     (shared library pages are split among every process that maps them, so other .NET processes on the
-#     machine lower it; the baseline, measured in the same run, takes most of that out of own share);
-#   own share: peak PSS minus the baseline; Xvfb CPU: the X server's utime+stime over the same sample.
+#   peak RSS: VmHWM; peak PSS: the largest Pss of /proc/PID/smaps_rollup, read every 50 ms from start to exit;
+#   own share: peak PSS minus the baseline's, and the same for peak RSS. PSS splits each shared page among the
+#     processes that map it, so it moves by 20 MB and more with what else runs (other .NET and GL programs share
+#     the runtime's and Mesa's pages); RSS and its own share are the steady figures to compare builds by;
+#   Xvfb CPU: the X server's utime+stime over the same sample.
 # Goals: first frame <= 0.25 s (Beranda and a topic scene); idle <= 0.05 s per 10 s on every scene at rest;
 #   BenchGerak (moving) <= 1.5 s per 10 s; BenchStream, HukumNewton (moving, all four lanes) and a running graph
 #   with gridlines (Viskositas moving) each <= 2.5 s per 10 s; all at 60 fps; peak PSS <= 110 MB, own share <= 25 MB.
@@ -58,9 +59,9 @@ bare="$root/bench/BareWindow/bin/Release/net10.0/BareWindow.dll"
 if [ "$build" = yes ]; then
   echo "building (Release)..." >&2
   if [ ${#apps[@]} -eq 0 ]; then
-    dotnet build -c Release "$root/src/LabFisika.Desktop" -nologo -v quiet --disable-build-servers >&2 || die "the app did not build"
+    timeout 600 dotnet build -c Release "$root/src/LabFisika.Desktop" -nologo -v quiet --disable-build-servers >&2 || die "the app did not build"
   fi
-  dotnet build -c Release "$root/bench/BareWindow" -nologo -v quiet --disable-build-servers >&2 || die "the bare window did not build"
+  timeout 600 dotnet build -c Release "$root/bench/BareWindow" -nologo -v quiet --disable-build-servers >&2 || die "the bare window did not build"
 fi
 if [ ${#apps[@]} -eq 0 ]; then
   apps=("$root/src/LabFisika.Desktop/bin/Release/net10.0/LabFisika.Desktop.dll"); labels=("worktree")
@@ -68,10 +69,13 @@ fi
 for app in "${apps[@]}" "$bare"; do [ -f "$app" ] || die "no build at $app (leave out --no-build)"; done
 command -v Xvfb >/dev/null || die "Xvfb is not installed (bash .ci/window-deps.sh)"
 
+# Whether PID still runs (an ended child stays a zombie until it is waited for).
+alive() { local s; read -r s 2>/dev/null < "/proc/$1/stat" || return 1; s="${s##*) }"; [ "${s:0:1}" != Z ]; }
+
 # Waits up to SECONDS for PID to end; true when it did.
 wait_gone() {
   local pid="$1" limit=$(( $2 * 10 )) t
-  for ((t = 0; t < limit; t++)); do kill -0 "$pid" 2>/dev/null || return 0; sleep 0.1; done
+  for ((t = 0; t < limit; t++)); do alive "$pid" || return 0; sleep 0.1; done
   return 1
 }
 
@@ -138,7 +142,11 @@ read -r -t 20 display_no <&3 || die "Xvfb did not start"
 export DISPLAY=":$display_no"
 
 ticks="$(getconf CLK_TCK)"
-cpu_ticks() { local s; read -r s < "/proc/$1/stat"; s="${s##*) }"; set -- $s; echo $(( ${12} + ${13} )); }
+cpu_ticks() { # fails once PID has ended
+  local s; read -r s < "/proc/$1/stat" || return 1; s="${s##*) }"; set -- $s
+  [ "$1" != Z ] || return 1
+  echo $(( ${12} + ${13} ))
+}
 
 # Peak PSS and VmHWM of PID, every 50 ms until it is gone, into FILE as "PSS_KB HWM_KB".
 sample_memory() {
@@ -177,7 +185,7 @@ run_one() {
        cmd=(dotnet "${apps[$i]}" run --scene "$name" --scenes "${scene_dirs[$i]}")
        [ "$kind" = moving ] && cmd+=(--script "$work/$name.script") ;;
   esac
-  kill -0 "$xvfb_pid" 2>/dev/null || die "Xvfb has gone"
+  alive "$xvfb_pid" || die "Xvfb has gone"
   rm -rf "$work/data"; : > "$log"; rm -f "$mem"
   LABFISIKA_FRAME_STATS=1 LABFISIKA_DATA_DIR="$work/data" "${cmd[@]}" > /dev/null 2> "$log" &
   app_pid=$!
@@ -187,15 +195,17 @@ run_one() {
   local t
   for ((t = 0; t < 600; t++)); do
     grep -q "first frame after" "$log" && break
-    kill -0 "$app_pid" 2>/dev/null || fail "$row" "$log" "the app ended before its first frame"
+    alive "$app_pid" || fail "$row" "$log" "the app ended before its first frame"
     sleep 0.05
   done
   grep -q "first frame after" "$log" || fail "$row" "$log" "no first frame within 30 s"
   sleep 1
   local a0 x0 a1 x1
-  a0="$(cpu_ticks "$app_pid")"; x0="$(cpu_ticks "$xvfb_pid")"
+  a0="$(cpu_ticks "$app_pid" 2>/dev/null)" || fail "$row" "$log" "the app ended before the sample"
+  x0="$(cpu_ticks "$xvfb_pid")" || die "Xvfb has gone"
   sleep "$seconds"
-  a1="$(cpu_ticks "$app_pid")"; x1="$(cpu_ticks "$xvfb_pid")"
+  a1="$(cpu_ticks "$app_pid" 2>/dev/null)" || fail "$row" "$log" "the app ended during the sample"
+  x1="$(cpu_ticks "$xvfb_pid")" || die "Xvfb has gone"
   # A session without its own end (the learner's, which may sleep) is ended as a desktop logout would; a script
   # ends by itself a little after the sample.
   [ "$kind" = moving ] || kill -TERM "$app_pid"
@@ -220,10 +230,10 @@ run_one() {
       -v hwm="$hwm" -v pss="$pss" -v slept="${slept:-nan}" -v total="${total:-0}" 'BEGIN {
     rest = (slept == "nan" || total == 0) ? "nan" : 100 * slept / total
     print c, l, r, a / tk * 10 / s, fps, late, first, hwm / 1024, pss / 1024, x / tk * 10 / s, rest }' >> "$results"
-  tail -1 "$results" | awk -F'\t' '{ printf "  %-22s %-10s run %s: cpu %.2f s/10 s, %s fps, first frame %s ms, PSS %.0f MB\n", $1, $2, $3, $4, $5, $7, $9 }' >&2
+  tail -1 "$results" | awk -F'\t' '{ printf "  %-26s %-10s run %s: cpu %.2f s/10 s, %s fps, first frame %s ms, PSS %.0f MB\n", $1, $2, $3, $4, $5, $7, $9 }' >&2
 }
 
-load_before="$(cut -d' ' -f1-3 /proc/loadavg)"
+load_before="$(cut -d' ' -f1-3 /proc/loadavg)" began="$(date '+%Y-%m-%d %H:%M')"
 started=$SECONDS
 per_round=$(( (${#cases[@]} - 2) * ${#apps[@]} + 2 ))
 echo "$per_round sessions per round, $runs rounds of about $(( per_round * (seconds + 3) / 60 + 1 )) min each" >&2
@@ -242,10 +252,11 @@ load_after="$(cut -d' ' -f1-3 /proc/loadavg)"
 commit="$(git -C "$root" log -1 --format='%h %s' 2>/dev/null | cut -c1-60 || echo '?')"
 echo "## LabFisika window benchmark"
 echo
-echo "$(date '+%Y-%m-%d %H:%M'), $(nproc) cores, load $load_before before and $load_after after; worktree at $commit."
+echo "$began, $(nproc) cores, load $load_before before and $load_after after; bench script at $commit."
 echo "1280x720 under Xvfb, Release builds, $runs runs per case alternating the builds, CPU sampled over $seconds s after the"
 echo "first frame and one settle second (figures scaled to 10 s); fps and late frames are the app's own count over the"
-echo "whole session; own share = peak PSS minus the moving bare window's median peak PSS. $(( (SECONDS - started) / 60 )) min."
+echo "whole session; own share = peak PSS (RSS) minus the moving bare window's median peak PSS (RSS); PSS moves with
+what else runs on the machine, RSS does not. $(( (SECONDS - started) / 60 )) min."
 echo
 for i in "${!apps[@]}"; do echo "- ${labels[$i]}: ${apps[$i]}"; done
 echo
@@ -255,6 +266,11 @@ awk -F'\t' '
     for (i = 2; i <= n; i++) for (j = i; j > 1 && a[j-1] + 0 > a[j] + 0; j--) { t = a[j]; a[j] = a[j-1]; a[j-1] = t }
     lo = a[1]; hi = a[n]
     return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
+  }
+  function less(list, d,   n, a, i, out) {
+    n = split(list, a, " ")
+    for (i = 1; i <= n; i++) out = out (i > 1 ? " " : "") (a[i] - d)
+    return out
   }
   function cell(list, f,   m) {
     if (list ~ /nan/ || list == "") return "—"
@@ -267,17 +283,17 @@ awk -F'\t' '
     for (k = 4; k <= 11; k++) v[key, k] = v[key, k] (v[key, k] == "" ? "" : " ") $k
   }
   END {
-    baseline = med(v["bare window (moving)" SUBSEP "—", 9])
-    print "| case | build | CPU s/10 s | fps | late frames | at rest % | first frame ms | peak RSS MB | peak PSS MB | own share MB | Xvfb CPU s/10 s |"
-    print "|---|---|---|---|---|---|---|---|---|---|---|"
+    base_rss = med(v["bare window (moving)" SUBSEP "—", 8])
+    base_pss = med(v["bare window (moving)" SUBSEP "—", 9])
+    print "| case | build | CPU s/10 s | fps | late frames | at rest % | first frame ms | peak RSS MB | peak PSS MB | own share PSS MB | own share RSS MB | Xvfb CPU s/10 s |"
+    print "|---|---|---|---|---|---|---|---|---|---|---|---|"
     for (r = 1; r <= rows; r++) {
       key = order[r]; split(key, part, SUBSEP)
-      share = ""
-      n = split(v[key, 9], p, " ")
-      for (i = 1; i <= n; i++) share = share (i > 1 ? " " : "") (p[i] - baseline)
-      if (part[2] == "—") share = "nan"
-      printf "| %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s |\n", part[1], part[2],
+      bare = part[2] == "—"
+      printf "| %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s |\n", part[1], part[2],
         cell(v[key, 4], "%.2f"), cell(v[key, 5], "%.1f"), cell(v[key, 6], "%.0f"), cell(v[key, 11], "%.0f"),
-        cell(v[key, 7], "%.0f"), cell(v[key, 8], "%.0f"), cell(v[key, 9], "%.0f"), cell(share, "%.0f"), cell(v[key, 10], "%.2f")
+        cell(v[key, 7], "%.0f"), cell(v[key, 8], "%.0f"), cell(v[key, 9], "%.0f"),
+        bare ? "—" : cell(less(v[key, 9], base_pss), "%.0f"), bare ? "—" : cell(less(v[key, 8], base_rss), "%.0f"),
+        cell(v[key, 10], "%.2f")
     }
   }' "$results"
