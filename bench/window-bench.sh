@@ -249,7 +249,7 @@ done
 load_after="$(cut -d' ' -f1-3 /proc/loadavg)"
 
 # The table: one row per case and build, each figure as median (min-max) over the runs.
-commit="$(git -C "$root" log -1 --format='%h %s' 2>/dev/null | cut -c1-60 || echo '?')"
+commit="$(git -C "$root" log -1 --format=%h 2>/dev/null || echo '?')"
 echo "## LabFisika window benchmark"
 echo
 echo "$began, $(nproc) cores, load $load_before before and $load_after after; bench script at $commit."
