@@ -185,7 +185,7 @@ public sealed class FrameRenderer : IDisposable
             int first = scene is null ? -1 : TopCover(clip, ref cover);
             // A part inside the 3D view is cleared by the view itself; clearing it twice costs a whole fill.
             bool viewClears = scene != null && first < 0 && view.Viewport.Width >= 1 && view.Viewport.Height >= 1 && UiPainter.Contains(view.Viewport, clip);
-            if (!viewClears) Raylib.ClearBackground(cover);
+            if (!viewClears) ScreenClear.Colour(cover);
             if (scene is null) continue;
             var inView = UiPainter.Intersect(clip, view.Viewport);
             if (inView.Width > 0 && first < 0)

@@ -23,6 +23,9 @@ public sealed class SceneView : IDisposable
         return new ScreenRect(x, y, MathF.Round(r.X + r.Width) - x, MathF.Round(r.Y + r.Height) - y);
     }
 
+    /// <summary>More shapes than this changing in one frame damage the whole view.</summary>
+    public const int ManyMoving = 32;
+
     readonly DamageTracker<MeshRenderer> drawn = new();
     ulong cameraSignature;
     Scene? scene;
@@ -64,6 +67,7 @@ public sealed class SceneView : IDisposable
         drawn.BeginFrame();
         var all = scene.AllComponents;
         var projector = cam is null ? default : new Projector(cam, vp);
+        int moved = 0;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || cam is null) continue;
@@ -71,8 +75,16 @@ public sealed class SceneView : IDisposable
             var sh = Hash.Start();
             sh.Add((int)mr.shape); sh.Add(o.Position); sh.Add(o.Rotation); sh.Add(o.LossyScale); sh.Add(mr.Color);
             ref var rec = ref drawn.See(mr, sh.Value, out bool changed);
+            if (!changed && !wholeView) continue;
+            // A stream of droplets moves hundreds of shapes a frame: past a few dozen their parts would merge
+            // into the whole view anyway, so it is damaged once instead of shape by shape.
+            if (!wholeView && ++moved > ManyMoving)
+            {
+                damage.Add(vp);
+                wholeView = true;
+            }
             // A camera change has damaged the whole view already; the bounds are only kept up to date.
-            if (changed || wholeView) DamageTracker<MeshRenderer>.Move(ref rec, projector.Bounds(mr), wholeView ? null : damage);
+            DamageTracker<MeshRenderer>.Move(ref rec, projector.Bounds(mr), wholeView ? null : damage);
         }
         drawn.Prune(damage);
     }
@@ -139,7 +151,7 @@ public sealed class SceneView : IDisposable
         if (cam is null) return;
         var vp = ViewportOf(scene.Runtime);
         if (vp.Width < 1 || vp.Height < 1) return;
-        Raylib.ClearBackground(Palette.From(cam.background));
+        ScreenClear.ColourAndDepth(Palette.From(cam.background));
 
         var camera3D = Handedness.Camera(cam.Object.Position, cam.Object.Rotation, cam.fieldOfView);
         shapes.Begin(camera3D, new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), cam.nearClip, cam.farClip);
