@@ -4,7 +4,7 @@ using System.Text;
 
 namespace LabFisika.Tests.Window;
 
-/// <summary>A PNG the app saved, as RGBA bytes.</summary>
+/// <summary>A PNG the app saved (or the virtual screen), as RGBA bytes.</summary>
 public sealed class PngPixels
 {
     public int Width { get; }
@@ -17,6 +17,9 @@ public sealed class PngPixels
         Height = h;
         Rgba = rgba;
     }
+
+    /// <summary>Pixels read from elsewhere (the virtual screen), as RGBA bytes.</summary>
+    public static PngPixels FromRgba(int width, int height, byte[] rgba) => new(width, height, rgba);
 
     /// <summary>Decodes an 8-bit RGB or RGBA, non-interlaced PNG (what the app writes).</summary>
     public static PngPixels Load(string path)

@@ -13,7 +13,7 @@ public sealed class SleepingWindowTests : IDisposable
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     static readonly Dictionary<string, string> Stats = new() { [FrameStatsLine.Switch] = "1" };
-    readonly XvfbSession x = XvfbSession.Start();
+    readonly XvfbSession x = XvfbSession.StartReadable();
     readonly string dir = LabProcess.NewDataDir();
 
     public void Dispose()
@@ -71,5 +71,44 @@ public sealed class SleepingWindowTests : IDisposable
         // The click's events ended a nap: the window was asleep when they came.
         Assert.True(stats.WokeForInput >= 1, app.Stderr);
         Assert.True(stats.SleptSeconds >= 1, app.Stderr);
+    }
+
+    /// <summary>Polls the screen until <paramref name="ready"/> holds; on timeout fails with what it last saw.</summary>
+    PngPixels WaitForScreen(Func<PngPixels, bool> ready, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var screen = x.Screen();
+            if (ready(screen)) return screen;
+            Assert.True(clock.Elapsed < Long, $"the screen never {what}");
+            Thread.Sleep(50);
+        }
+    }
+
+    [Fact]
+    public void A_sleeping_window_that_was_covered_shows_its_picture_again()
+    {
+        var dump = Path.Combine(dir, "akhir.json");
+        using var app = WindowProcess.Start(x, Stats, "run", "--scene", "TekananHidrostatis", "--dump", dump);
+        XPointer.FindWindow(x, "^LabFisika — Tekanan Hidrostatis$", Long);
+        app.WaitForFirstFrame(Long);
+        Thread.Sleep(1500);
+        var before = WaitForScreen(s => s.GreySpread() > 10, "showed the scene");
+
+        // Another window over the whole of it (without a window manager both sit at the top left), then gone.
+        using (var cover = WindowProcess.Start(x, "run", "--scene", "Beranda"))
+        {
+            XPointer.FindWindow(x, "^LabFisika — Beranda$", Long);
+            WaitForScreen(s => s.Differences(before) > 100_000, "showed the covering window");
+            cover.Terminate();
+            Assert.Equal(0, cover.WaitForExit(Long));
+        }
+        WaitForScreen(s => s.Differences(before) == 0, "showed the scene as it was before it was covered");
+
+        app.Terminate();
+        Assert.Equal(0, app.WaitForExit(Long));
+        // It was the uncovering that woke the loop to show the picture, not a periodic present.
+        Assert.True(FrameStatsLine.Parse(app.Stderr).Repairs >= 1, app.Stderr);
     }
 }
