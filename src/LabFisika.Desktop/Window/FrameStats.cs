@@ -55,7 +55,7 @@ public sealed class FrameStats
     /// <summary>A nap ended because the learner did something (pointer, button, wheel, key).</summary>
     public void WokeForInput() => forInput++;
 
-    /// <summary>A nap ended because part of the window was uncovered and had to be shown again.</summary>
+    /// <summary>Part of the window was uncovered and was shown again.</summary>
     public void Repaired() => repairs++;
 
     public string Summary(int wholePaints, bool partialRepaint)

@@ -15,7 +15,7 @@ public sealed class WindowDriver : IFrameDriver
 {
     public const double FramePeriod = 1.0 / 60.0;
     /// <summary>Every so often everything is checked again whatever the counters say; where exposures cannot be
-    /// seen (no X connection to wait on), the kept frame is presented again too, so a covered window is repaired.</summary>
+    /// seen (off X11), the kept frame is presented again too, so a covered window is repaired.</summary>
     public const double SafetyPeriod = 1.0;
     public const double BlinkPeriod = 0.53;
     /// <summary>How often a sleeping loop looks for events where it cannot wait for them: each look costs a
@@ -30,7 +30,7 @@ public sealed class WindowDriver : IFrameDriver
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly double startedAt; // seconds from process start to the driver's birth
     readonly FrameStats stats = new();
-    readonly XEventWait? events; // null: nap and poll
+    readonly XEventWait? events; // null: nap and poll, present now and then
     double last, next, lastSafety;
     Vector2 leftPointer;
     bool leftHeld;
@@ -42,7 +42,7 @@ public sealed class WindowDriver : IFrameDriver
     bool closed;
     volatile bool stopAsked;
     bool slept;
-    bool exposed; // part of the window was uncovered while the loop slept
+    bool exposed; // part of the window was uncovered and shows stale pixels
     double dueAt = double.NaN, dueNap; // the due time a nap ended at, and how long it lasted
     bool firstFrameLogged;
 
@@ -137,9 +137,12 @@ public sealed class WindowDriver : IFrameDriver
 
         bool safety = now - lastSafety >= SafetyPeriod;
         if (safety) lastSafety = now;
-        // An uncovered window shows the kept frame again; without a kept frame it is painted afresh.
+        // An uncovered part shows the kept frame again (a partial repaint would show only its own parts); without
+        // a kept frame the window is painted afresh.
+        if (events != null && events.TakeExposures()) exposed = true;
         bool repair = exposed;
         exposed = false;
+        if (repair) stats.Repaired();
         if (repair && !renderer.PartialRepaint)
         {
             renderer.Invalidate();
@@ -166,11 +169,10 @@ public sealed class WindowDriver : IFrameDriver
                 StartupTrace.Mark("first paint");
                 runtime.Log.Info($"first frame after {(startedAt + clock.Elapsed.TotalSeconds) * 1000:F0} ms");
             }
-            // A partial repaint showed only its own parts.
             if (repair) PresentKept();
             return true;
         }
-        if (repair || safety && events == null) PresentKept();
+        if (repair || safety && events is not { SeesExposures: true }) PresentKept();
         else Raylib.PollInputEvents();
         return false;
     }
@@ -219,8 +221,8 @@ public sealed class WindowDriver : IFrameDriver
             if (left <= 0) break;
             if (events != null)
             {
-                if (!events.Wait(left, out bool uncovered)) continue;
-                exposed |= uncovered;
+                if (!events.Wait(left)) continue;
+                exposed |= events.TakeExposures();
             }
             else Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(1, Math.Floor(Math.Min(NapSlice, left) * 1000))));
             Raylib.PollInputEvents();
@@ -230,13 +232,7 @@ public sealed class WindowDriver : IFrameDriver
                 woken = true;
                 break;
             }
-            if (exposed)
-            {
-                stats.Repaired();
-                woken = true;
-                break;
-            }
-            if (Raylib.WindowShouldClose() || Raylib.IsWindowResized()
+            if (exposed || Raylib.WindowShouldClose() || Raylib.IsWindowResized()
                 || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != minimized)
             {
                 woken = true;

@@ -21,6 +21,15 @@ public sealed class PngPixels
     /// <summary>Pixels read from elsewhere (the virtual screen), as RGBA bytes.</summary>
     public static PngPixels FromRgba(int width, int height, byte[] rgba) => new(width, height, rgba);
 
+    /// <summary>The part of the picture inside a rectangle.</summary>
+    public PngPixels Crop(int x, int y, int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (int row = 0; row < height; row++)
+            Array.Copy(Rgba, 4 * ((y + row) * Width + x), rgba, 4 * row * width, 4 * width);
+        return new PngPixels(width, height, rgba);
+    }
+
     /// <summary>Decodes an 8-bit RGB or RGBA, non-interlaced PNG (what the app writes).</summary>
     public static PngPixels Load(string path)
     {

@@ -86,29 +86,34 @@ public sealed class SleepingWindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_sleeping_window_that_was_covered_shows_its_picture_again()
+    [Theory]
+    // At rest the loop sleeps through the uncovering; the whole window must come back.
+    [InlineData("TekananHidrostatis", "Tekanan Hidrostatis", 0, 0, 1280, 720)]
+    // A moving scene repaints only what moves: its still control panel must come back too.
+    [InlineData("Torricelli", "Teorema Torricelli", 0, 120, 250, 500)]
+    public void A_window_that_was_covered_shows_its_picture_again(string scene, string title, int rx, int ry, int rw, int rh)
     {
         var dump = Path.Combine(dir, "akhir.json");
-        using var app = WindowProcess.Start(x, Stats, "run", "--scene", "TekananHidrostatis", "--dump", dump);
-        XPointer.FindWindow(x, "^LabFisika — Tekanan Hidrostatis$", Long);
+        using var app = WindowProcess.Start(x, Stats, "run", "--scene", scene, "--dump", dump);
+        XPointer.FindWindow(x, $"^LabFisika — {title}$", Long);
         app.WaitForFirstFrame(Long);
         Thread.Sleep(1500);
-        var before = WaitForScreen(s => s.GreySpread() > 10, "showed the scene");
+        PngPixels Part(PngPixels screen) => screen.Crop(rx, ry, rw, rh);
+        var before = Part(WaitForScreen(s => Part(s).GreySpread() > 10, "showed the scene"));
 
         // Another window over the whole of it (without a window manager both sit at the top left), then gone.
         using (var cover = WindowProcess.Start(x, "run", "--scene", "Beranda"))
         {
             XPointer.FindWindow(x, "^LabFisika — Beranda$", Long);
-            WaitForScreen(s => s.Differences(before) > 100_000, "showed the covering window");
+            WaitForScreen(s => Part(s).Differences(before) > rw * rh / 10, "showed the covering window");
             cover.Terminate();
             Assert.Equal(0, cover.WaitForExit(Long));
         }
-        WaitForScreen(s => s.Differences(before) == 0, "showed the scene as it was before it was covered");
+        WaitForScreen(s => Part(s).Differences(before) == 0, "showed the scene as it was before it was covered");
 
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(Long));
-        // It was the uncovering that woke the loop to show the picture, not a periodic present.
+        // It was the uncovering that had the picture shown again, not a periodic present.
         Assert.True(FrameStatsLine.Parse(app.Stderr).Repairs >= 1, app.Stderr);
     }
 }
