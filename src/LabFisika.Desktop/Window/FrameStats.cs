@@ -12,6 +12,8 @@ public sealed class FrameStats
     double workTotal, workMax, slept;
     int sleeps;
     int late;
+    int onTime, forInput, repairs;
+    double latestWake, firstWakeSceneTime = double.NaN, firstWakeNap;
 
     public int Frames { get; private set; }
     public int Painted { get; private set; }
@@ -37,15 +39,38 @@ public sealed class FrameStats
 
     public double SleptSeconds => slept;
 
+    /// <summary>A nap ended because something fell due (a routine's wait): the frame that ran it began
+    /// <paramref name="lateSeconds"/> after the due time, at <paramref name="sceneTime"/> scaled seconds, after a
+    /// nap of <paramref name="napSeconds"/>.</summary>
+    public void WokeOnTime(double lateSeconds, double sceneTime, double napSeconds)
+    {
+        if (onTime++ == 0)
+        {
+            firstWakeSceneTime = sceneTime;
+            firstWakeNap = napSeconds;
+        }
+        if (lateSeconds > latestWake) latestWake = lateSeconds;
+    }
+
+    /// <summary>A nap ended because the learner did something (pointer, button, wheel, key).</summary>
+    public void WokeForInput() => forInput++;
+
+    /// <summary>Part of the window was uncovered and was shown again.</summary>
+    public void Repaired() => repairs++;
+
     public string Summary(int wholePaints, bool partialRepaint)
     {
         double seconds = clock.Elapsed.TotalSeconds;
         var c = CultureInfo.InvariantCulture;
         return string.Format(c,
             "frame stats: {0} frames in {1:F2} s = {2:F1} fps; painted {3} ({4} whole, partial repaint {5}); " +
-            "work per frame avg {6:F2} ms, max {7:F2} ms; late frames {8}; slept {10:F2} s in {11} naps; managed heap {9:F0} MB",
+            "work per frame avg {6:F2} ms, max {7:F2} ms; late frames {8}; slept {10:F2} s in {11} naps; " +
+            "woke on time {12}{13}, for input {14}, for repair {15}; managed heap {9:F0} MB",
             Frames, seconds, Frames / Math.Max(seconds, 1e-9), Painted, wholePaints, partialRepaint ? "on" : "off",
             Frames == 0 ? 0 : workTotal * 1000 / Frames, workMax * 1000, late,
-            GC.GetTotalMemory(false) / 1048576.0, slept, sleeps);
+            GC.GetTotalMemory(false) / 1048576.0, slept, sleeps,
+            onTime, onTime == 0 ? "" : string.Format(c, " (first at scene time {0:F3} s after a nap of {1:F3} s, latest {2:F1} ms late)",
+                firstWakeSceneTime, firstWakeNap, latestWake * 1000),
+            forInput, repairs);
     }
 }

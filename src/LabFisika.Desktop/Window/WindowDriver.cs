@@ -14,11 +14,12 @@ namespace LabFisika.Desktop.Window;
 public sealed class WindowDriver : IFrameDriver
 {
     public const double FramePeriod = 1.0 / 60.0;
-    /// <summary>Every so often everything is checked again, and the frame presented, whatever the counters say.</summary>
+    /// <summary>Every so often everything is checked again whatever the counters say; where exposures cannot be
+    /// seen (off X11), the kept frame is presented again too, so a covered window is repaired.</summary>
     public const double SafetyPeriod = 1.0;
     public const double BlinkPeriod = 0.53;
-    /// <summary>How often a sleeping loop looks for events: each look costs a poll, two slots keep the first
-    /// reaction to the learner within 1/30 s.</summary>
+    /// <summary>How often a sleeping loop looks for events where it cannot wait for them: each look costs a
+    /// poll, two slots keep the first reaction to the learner within 1/30 s.</summary>
     public const double NapSlice = 2 * FramePeriod;
     const float MaxStep = 0.1f;
 
@@ -29,6 +30,7 @@ public sealed class WindowDriver : IFrameDriver
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly double startedAt; // seconds from process start to the driver's birth
     readonly FrameStats stats = new();
+    readonly XEventWait? events; // null: nap and poll, present now and then
     double last, next, lastSafety;
     Vector2 leftPointer;
     bool leftHeld;
@@ -40,6 +42,8 @@ public sealed class WindowDriver : IFrameDriver
     bool closed;
     volatile bool stopAsked;
     bool slept;
+    bool exposed; // part of the window was uncovered and shows stale pixels
+    double dueAt = double.NaN, dueNap; // the due time a nap ended at, and how long it lasted
     bool firstFrameLogged;
 
     public WindowDriver(LabHost host, FrameRenderer renderer, ScreenBackend screen, RaylibAudio audio)
@@ -49,6 +53,7 @@ public sealed class WindowDriver : IFrameDriver
         this.screen = screen;
         this.audio = audio;
         this.screen.Changed += this.renderer.Invalidate;
+        events = XEventWait.ForCurrentWindow();
         startedAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
 
@@ -60,7 +65,11 @@ public sealed class WindowDriver : IFrameDriver
     public bool ShouldStop => closed || stopAsked || Host.Runtime.App.QuitRequested;
 
     /// <summary>Ends the loop after the current frame, from any thread (a termination signal).</summary>
-    public void RequestStop() => stopAsked = true;
+    public void RequestStop()
+    {
+        stopAsked = true;
+        events?.Wake();
+    }
 
     public void RunFrame()
     {
@@ -85,6 +94,11 @@ public sealed class WindowDriver : IFrameDriver
         WatchWindow();
 
         Host.Frame(dt);
+        if (!double.IsNaN(dueAt))
+        {
+            stats.WokeOnTime(now - dueAt, runtime.Time.Now, dueNap);
+            dueAt = double.NaN;
+        }
         audio.Update();
         input.BeginFrame();
         leftPointer = input.PointerPosition;
@@ -123,6 +137,18 @@ public sealed class WindowDriver : IFrameDriver
 
         bool safety = now - lastSafety >= SafetyPeriod;
         if (safety) lastSafety = now;
+        // An uncovered part shows the kept frame again (a partial repaint would show only its own parts); without
+        // a kept frame the window is painted afresh.
+        if (events != null && events.TakeExposures()) exposed = true;
+        bool repair = exposed;
+        exposed = false;
+        if (repair) stats.Repaired();
+        if (repair && !renderer.PartialRepaint)
+        {
+            renderer.Invalidate();
+            check = true;
+            repair = false;
+        }
 
         int blink = runtime.Ui.Focused is InputField ? (int)(now / BlinkPeriod) & 1 : -1;
         if (blink != lastBlink) { lastBlink = blink; check = true; }
@@ -143,16 +169,19 @@ public sealed class WindowDriver : IFrameDriver
                 StartupTrace.Mark("first paint");
                 runtime.Log.Info($"first frame after {(startedAt + clock.Elapsed.TotalSeconds) * 1000:F0} ms");
             }
+            if (repair) PresentKept();
             return true;
         }
-        if (safety)
-        {
-            // Nothing changed: presenting the kept frame again repairs a window that was covered.
-            Raylib.BeginDrawing();
-            Raylib.EndDrawing();
-        }
+        if (repair || safety && events is not { SeesExposures: true }) PresentKept();
         else Raylib.PollInputEvents();
         return false;
+    }
+
+    /// <summary>Shows the kept frame again, whole: what a covered part of the window needs.</summary>
+    static void PresentKept()
+    {
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing();
     }
 
     /// <summary>Sleeps to the next slot on the frame clock; true when this frame overran its slot.</summary>
@@ -168,7 +197,8 @@ public sealed class WindowDriver : IFrameDriver
 
     /// <summary>
     /// While the scene is at rest, waits for input, a window event or the next due time (at most the safety
-    /// period), polling events once a slot; the frame after it runs with the whole span as its Δt.
+    /// period): on the X connection where there is one, else polling events once a nap slice; the frame after it
+    /// runs with the whole span as its Δt.
     /// </summary>
     void Sleep(LabRuntime runtime, double frameStart)
     {
@@ -181,19 +211,42 @@ public sealed class WindowDriver : IFrameDriver
         if (input.Arrived()) return;
         double start = clock.Elapsed.TotalSeconds;
         // A hair past the due time, so that the Δt of the next frame surely reaches it.
-        double until = Math.Min(frameStart + idle + 0.0005, lastSafety + SafetyPeriod);
+        double due = frameStart + idle;
+        double until = Math.Min(due + 0.0005, lastSafety + SafetyPeriod);
         if (until - start < FramePeriod) return;
-        while (clock.Elapsed.TotalSeconds < until)
+        bool woken = false;
+        while (!stopAsked)
         {
-            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(1, Math.Floor(Math.Min(NapSlice, until - clock.Elapsed.TotalSeconds) * 1000))));
+            double left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0) break;
+            if (events != null)
+            {
+                if (!events.Wait(left)) continue;
+                exposed |= events.TakeExposures();
+            }
+            else Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(1, Math.Floor(Math.Min(NapSlice, left) * 1000))));
             Raylib.PollInputEvents();
-            if (stopAsked || input.Arrived() || Raylib.WindowShouldClose() || Raylib.IsWindowResized()
-                || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != minimized)
+            if (input.Arrived())
+            {
+                stats.WokeForInput();
+                woken = true;
                 break;
+            }
+            if (exposed || Raylib.WindowShouldClose() || Raylib.IsWindowResized()
+                || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != minimized)
+            {
+                woken = true;
+                break;
+            }
         }
         slept = true;
         double end = clock.Elapsed.TotalSeconds;
         stats.Slept(end - start);
+        if (!woken && !stopAsked && due + 0.0005 <= lastSafety + SafetyPeriod && end >= due)
+        {
+            dueAt = due;
+            dueNap = end - start;
+        }
         next = end; // the frame clock starts afresh, the sleep is no missed slot
     }
 

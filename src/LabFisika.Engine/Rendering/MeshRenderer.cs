@@ -54,7 +54,8 @@ public sealed class MeshRenderer : Component
     protected internal override void OnDisabled() => Scene.MarkChanged();
 }
 
-/// <summary>Plays named, built-in motions on its object (a bob, a spin, a pulse) when asked to.</summary>
+/// <summary>Plays named, built-in motions on its object (a bob, a spin, a pulse) when asked to: again and again,
+/// or once (one duration, then the object is back where it started).</summary>
 public sealed class AnimationPlayer : Component
 {
     public string defaultClip = "";
@@ -66,6 +67,7 @@ public sealed class AnimationPlayer : Component
     public float ClipTime { get; private set; }
     private System.Numerics.Vector3 startPosition;
     private System.Numerics.Vector3 startScale;
+    private bool once;
 
     protected internal override void OnStarted()
     {
@@ -78,6 +80,14 @@ public sealed class AnimationPlayer : Component
     {
         Playing = clip;
         ClipTime = 0;
+        once = false;
+    }
+
+    /// <summary>Plays one cycle of the clip; a motion that never ended would keep the frames coming for ever.</summary>
+    public void PlayOnce(string clip)
+    {
+        Play(clip);
+        once = true;
     }
 
     public void Play() => Play(defaultClip);
@@ -103,6 +113,12 @@ public sealed class AnimationPlayer : Component
                 Object.LocalScale = startScale * (1f + 0.1f * MathF.Sin(phase * MathF.Tau));
                 break;
         }
-        if (phase >= 1f && Playing is not ("spin" or "bob" or "pulse")) Playing = null;
+        if (phase >= 1f && once)
+        {
+            Object.LocalPosition = startPosition;
+            Object.LocalScale = startScale;
+            Playing = null;
+        }
+        else if (phase >= 1f && Playing is not ("spin" or "bob" or "pulse")) Playing = null;
     }
 }

@@ -56,7 +56,9 @@ public abstract class ToggleMover : Component
     protected override void OnFrame()
     {
         UpdateSpeedFromText();
-        if (!MovesOnPhysicsStep) Move(Time.DeltaTime);
+        // Only a moving object reads the frame time: reading it counts as running, and a car standing still
+        // lets the window sleep.
+        if (isMoving && !MovesOnPhysicsStep) Move(Time.DeltaTime);
     }
 
     protected override void OnPhysicsStep()

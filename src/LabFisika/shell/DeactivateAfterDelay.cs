@@ -4,7 +4,8 @@ using LabFisika.Engine;
 
 namespace LabFisika.Shell;
 
-/// <summary>Hides an object a set time of scaled time after each call; calls do not cancel one another.</summary>
+/// <summary>Hides an object a set time of scaled time after each call (and after the start, when asked); calls do
+/// not cancel one another.</summary>
 public class DeactivateAfterDelay : Component
 {
     [Description("Objek yang akan dinonaktifkan setelah delay")]
@@ -13,7 +14,15 @@ public class DeactivateAfterDelay : Component
     [Description("Waktu tunda sebelum nonaktif (detik)")]
     public float delaySeconds = 3f;
 
+    [Description("Mulai menghitung begitu adegan dimulai, tanpa menunggu panggilan")]
+    public bool runOnStart;
+
     protected override bool WantsFrame => false;
+
+    protected override void OnStarted()
+    {
+        if (runOnStart) StartDelayDeactivate();
+    }
 
     public void StartDelayDeactivate()
     {

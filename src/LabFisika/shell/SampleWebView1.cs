@@ -112,6 +112,7 @@ public sealed class SampleWebView1 : Component
         if (status == null) return;
         status.Text = message;
         var animation = status.Object.GetComponent<AnimationPlayer>();
-        animation?.Play(animation.defaultClip);
+        // One pulse per message draws the eye; it is not a motion to keep up.
+        animation?.PlayOnce(animation.defaultClip);
     }
 }

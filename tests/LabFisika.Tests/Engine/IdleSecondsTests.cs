@@ -66,6 +66,23 @@ public class IdleSecondsTests
     }
 
     [Theory]
+    [InlineData(true, 1f, double.PositiveInfinity)] // one 0.4 s pulse, then back to size and at rest
+    [InlineData(false, 0.9f, 0.0)]                  // again and again: 1.1 s in, three quarters into the third pulse (1 − 0.1)
+    public void A_pulse_played_once_ends_at_its_start_size_and_lets_the_loop_sleep(bool once, float scaleAfter, double idleAfter)
+    {
+        using var lab = new TestLab();
+        var player = lab.Obj("Status").AddComponent<AnimationPlayer>();
+        player.duration = 0.4f;
+        lab.Step();
+        if (once) player.PlayOnce("pulse");
+        else player.Play("pulse");
+        lab.Step(11, 0.1f);
+        Assert.Equal(scaleAfter, player.Object.LocalScale.X, 3);
+        Assert.Equal(!once, player.IsPlaying);
+        Assert.Equal(idleAfter, lab.Runtime.IdleSeconds);
+    }
+
+    [Theory]
     // seconds, real time, time scale, speed, expected real seconds to wait after the first 0.1 s frame
     [InlineData(0.5f, false, 1f, 1f, 0.4)]
     [InlineData(0.5f, false, 1f, 0.5f, 0.9)]   // half speed: 0.45 scene seconds left take 0.9 real seconds

@@ -85,6 +85,24 @@ public class PresentationHelperTests
     }
 
     [Theory]
+    [InlineData(true, false)]   // counts from its start: hidden half a second later
+    [InlineData(false, true)]   // waits for a call
+    public void ADelayedHideAskedToRunOnStartCountsFromTheStart(bool runOnStart, bool shownAtTheEnd)
+    {
+        using var lab = new TestLab();
+        var target = lab.Obj("Pesan");
+        var hider = lab.Obj("Penunda").AddComponent<DeactivateAfterDelay>();
+        hider.targetObject = target;
+        hider.delaySeconds = 0.5f;
+        hider.runOnStart = runOnStart;
+        lab.Step(1, 0.25f);               // starts at scene time 0.25: due at 0.75
+        lab.Step(1, 0.49f);               // 0.74
+        Assert.True(target.ActiveSelf);
+        lab.Step(1, 0.02f);               // 0.76
+        Assert.Equal(shownAtTheEnd, target.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(0, new[] { true, false, false })]
     [InlineData(2, new[] { false, false, true })]
     public void ADropDownChoiceShowsItsOptionAlone(int value, bool[] shown)

@@ -4,7 +4,7 @@ using System.Text;
 
 namespace LabFisika.Tests.Window;
 
-/// <summary>A PNG the app saved, as RGBA bytes.</summary>
+/// <summary>A PNG the app saved (or the virtual screen), as RGBA bytes.</summary>
 public sealed class PngPixels
 {
     public int Width { get; }
@@ -16,6 +16,18 @@ public sealed class PngPixels
         Width = w;
         Height = h;
         Rgba = rgba;
+    }
+
+    /// <summary>Pixels read from elsewhere (the virtual screen), as RGBA bytes.</summary>
+    public static PngPixels FromRgba(int width, int height, byte[] rgba) => new(width, height, rgba);
+
+    /// <summary>The part of the picture inside a rectangle.</summary>
+    public PngPixels Crop(int x, int y, int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (int row = 0; row < height; row++)
+            Array.Copy(Rgba, 4 * ((y + row) * Width + x), rgba, 4 * row * width, 4 * width);
+        return new PngPixels(width, height, rgba);
     }
 
     /// <summary>Decodes an 8-bit RGB or RGBA, non-interlaced PNG (what the app writes).</summary>

@@ -69,6 +69,17 @@ public sealed class WindowProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>Asks the app to end as a desktop logout does (SIGTERM): the learner's session then saves and
+    /// writes its final dump and statistics.</summary>
+    public void Terminate()
+    {
+        if (SysKill(process.Id, 15) != 0)
+            throw new InvalidOperationException($"SIGTERM to the app failed (errno {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int SysKill(int pid, int sig);
+
     /// <summary>Waits until the app has written a line containing <paramref name="fragment"/> to its log.</summary>
     public void WaitForLog(string fragment, TimeSpan timeout)
     {

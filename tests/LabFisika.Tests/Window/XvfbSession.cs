@@ -10,6 +10,7 @@ public sealed class XvfbSession : IDisposable
 {
     readonly Process server;
     readonly string? authFile;
+    readonly string? screenDir;
 
     /// <summary>The DISPLAY value for programs that should draw here, e.g. ":3".</summary>
     public string Display { get; }
@@ -17,10 +18,11 @@ public sealed class XvfbSession : IDisposable
     public int Width { get; }
     public int Height { get; }
 
-    XvfbSession(Process server, string? authFile, string display, int width, int height)
+    XvfbSession(Process server, string? authFile, string? screenDir, string display, int width, int height)
     {
         this.server = server;
         this.authFile = authFile;
+        this.screenDir = screenDir;
         Display = display;
         Width = width;
         Height = height;
@@ -35,7 +37,12 @@ public sealed class XvfbSession : IDisposable
     public static XvfbSession Start(int width = 1280, int height = 720, TimeSpan? timeout = null) =>
         Start(width, height, refuseClients: false, timeout);
 
-    static XvfbSession Start(int width, int height, bool refuseClients, TimeSpan? timeout = null)
+    /// <summary>A server whose screen a test can read (<see cref="Screen"/>): what every window shows, as a person
+    /// would see it, not what an app thinks it drew.</summary>
+    public static XvfbSession StartReadable(int width = 1280, int height = 720) =>
+        Start(width, height, refuseClients: false, screenFile: true);
+
+    static XvfbSession Start(int width, int height, bool refuseClients, TimeSpan? timeout = null, bool screenFile = false)
     {
         var xvfb = Tools.Require("Xvfb", "xvfb");
         var psi = new ProcessStartInfo(xvfb)
@@ -47,6 +54,15 @@ public sealed class XvfbSession : IDisposable
         // -displayfd 1: the server writes its display number to stdout once it accepts connections.
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
             psi.ArgumentList.Add(a);
+        string? screenDir = null;
+        if (screenFile)
+        {
+            // -fbdir: the server keeps its framebuffer in a file there (XWD format), updated as it draws.
+            screenDir = Path.Combine(Path.GetTempPath(), $"labfisika-screen-{Guid.NewGuid():N}");
+            Directory.CreateDirectory(screenDir);
+            psi.ArgumentList.Add("-fbdir");
+            psi.ArgumentList.Add(screenDir);
+        }
         string? authFile = null;
         if (refuseClients)
         {
@@ -66,11 +82,12 @@ public sealed class XvfbSession : IDisposable
         {
             Stop(server);
             if (authFile != null) File.Delete(authFile);
+            if (screenDir != null) Directory.Delete(screenDir, true);
             string log;
             lock (stderr) log = stderr.ToString();
             throw new InvalidOperationException("Xvfb did not report a display number in time. Its output:\n" + log);
         }
-        return new XvfbSession(server, authFile, ":" + line.Result.Trim(), width, height);
+        return new XvfbSession(server, authFile, screenDir, ":" + line.Result.Trim(), width, height);
     }
 
     /// <summary>One X authority entry (any host, any display) with a random MIT-MAGIC-COOKIE-1.</summary>
@@ -123,10 +140,18 @@ public sealed class XvfbSession : IDisposable
         return stdout.Result;
     }
 
+    /// <summary>What the screen shows right now (a server started with <see cref="StartReadable"/>).</summary>
+    public PngPixels Screen()
+    {
+        if (screenDir is null) throw new InvalidOperationException("this server was not started readable");
+        return ScreenFile.Read(Path.Combine(screenDir, "Xvfb_screen0"));
+    }
+
     public void Dispose()
     {
         Stop(server);
         if (authFile != null) File.Delete(authFile);
+        if (screenDir != null) try { Directory.Delete(screenDir, true); } catch (IOException) { }
     }
 
     // SIGTERM first: a killed X server leaves its socket and lock file behind for the next run to trip on.
