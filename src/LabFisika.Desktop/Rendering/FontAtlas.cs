@@ -411,7 +411,10 @@ sealed class FontFace
 /// </summary>
 public sealed unsafe class FaceData
 {
-    public const int Padding = 4;
+    /// <summary>Gap around each glyph in the atlas. Glyphs are drawn 1:1 at whole pixels with nearest sampling, so
+    /// one pixel keeps neighbours apart; raylib's default of four made every atlas about twice the size (memory and
+    /// upload time) for the same pixels on screen.</summary>
+    public const int Padding = 1;
 
     public int PixelSize { get; private init; }
     public int Count { get; private init; }
