@@ -17,6 +17,7 @@ public static class WindowApp
 
     public static int Run(LaunchOptions options)
     {
+        NativeEnv.PreloadGraphics();
         if (!Bootstrap.TryGetCulture(options.Culture, out var culture, out var cultureError))
         {
             Console.Error.WriteLine($"error: {cultureError}");
@@ -49,6 +50,11 @@ public static class WindowApp
             var scene = runtime.ReadScene(options.Scene, out string problem);
             StartupTrace.Mark("scene read and built");
             if (scene != null) fontLoad.Result.Prepare(UiPainter.TextSizes(scene));
+            // Reading the scene file left a few megabytes of parse trees; collected now, while this thread still
+            // waits for the window, the heap goes back to what the scene holds (a later collection would keep the
+            // pages committed).
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            StartupTrace.Mark("start garbage collected");
             return (runtime, scene, problem);
         });
 
