@@ -441,6 +441,9 @@ public sealed unsafe class FaceData
         return new FaceData { PixelSize = pixelSize, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
     }
 
+    /// <summary>Where glyph <paramref name="index"/> lies in the atlas (without the padding).</summary>
+    internal Rectangle Rect(int index) => (uint)index < (uint)Count ? Recs[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
     /// <summary>Frees a size that will not be uploaded.</summary>
     public void Free()
     {
