@@ -49,7 +49,7 @@ public sealed class WindowDriver : IFrameDriver
         this.screen = screen;
         this.audio = audio;
         this.screen.Changed += this.renderer.Invalidate;
-        startedAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        startedAt = StartupTrace.SecondsSinceProcessStart();
     }
 
     public LabHost Host { get; }

@@ -55,6 +55,19 @@ public sealed class StartupTests
         Assert.Equal("1000", LabProcess.Text(dump, "Canvas/PanelKiri/Rho/Kotak/Nilai"));
     }
 
+    [Fact]
+    public void The_time_since_the_process_started_agrees_with_the_process_api()
+    {
+        // Both are counted from the start in the kernel's 1/100 s, so each may be up to one tick off; the process
+        // API's reading is taken between two of ours.
+        _ = Process.GetCurrentProcess().StartTime;
+        double before = LabFisika.Desktop.Window.StartupTrace.SecondsSinceProcessStart();
+        double api = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        double after = LabFisika.Desktop.Window.StartupTrace.SecondsSinceProcessStart();
+        Assert.InRange(api, before - 0.02, after + 0.02);
+        Assert.True(before > 0 && after >= before, $"{before} then {after}");
+    }
+
     // Each glyph is drawn from its atlas cell grown by the padding; that drawn cell must hold no part of another
     // glyph, at small, body, title and large sizes alike.
     [Theory]
