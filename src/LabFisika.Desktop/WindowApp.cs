@@ -17,6 +17,9 @@ public static class WindowApp
 
     public static int Run(LaunchOptions options)
     {
+        // raylib's own notes go to stdout and warn about every tall glyph at every size; what matters is
+        // checked and logged here instead. Set first: the workers below call into raylib too.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         NativeEnv.PreloadGraphics();
         if (!Bootstrap.TryGetCulture(options.Culture, out var culture, out var cultureError))
         {
@@ -50,30 +53,30 @@ public static class WindowApp
             var scene = runtime.ReadScene(options.Scene, out string problem);
             StartupTrace.Mark("scene read and built");
             if (scene != null) fontLoad.Result.Prepare(UiPainter.TextSizes(scene));
+            var icon = WindowIcon.Read(runtime.App.AssetFolder, runtime.Log);
             // Reading the scene file left a few megabytes of parse trees; collected now, while this thread still
             // waits for the window, the heap goes back to what the scene holds (a later collection would keep the
             // pages committed).
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             StartupTrace.Mark("start garbage collected");
-            return (runtime, scene, problem);
+            return (runtime, scene, problem, icon);
         });
 
-        // raylib's own notes go to stdout and warn about every tall glyph at every size; what matters is
-        // checked and logged here instead.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         bool opened = Raylib.IsWindowReady();
-        var (runtime, firstScene, loadError) = start.GetAwaiter().GetResult();
+        var (runtime, firstScene, loadError, icon) = start.GetAwaiter().GetResult();
         using var _ = runtime;
         var font = fontLoad.GetAwaiter().GetResult();
         if (!opened)
         {
             Console.Error.WriteLine("error: the window could not be opened (no display?); use --headless");
+            if (icon is { } unused) Raylib.UnloadImage(unused);
             font.Dispose();
             return 1;
         }
         StartupTrace.Mark("window and GL context");
+        WindowIcon.Apply(icon);
         return Run(options, runtime, font, firstScene, loadError);
     }
 
@@ -82,7 +85,6 @@ public static class WindowApp
         var log = runtime.Log;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc goes home, it does not close the app
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        WindowIcon.Apply(runtime.App.AssetFolder, log);
         if (font.Warning is { } fontWarning) log.Warning(fontWarning);
         var audio = new RaylibAudio(log);
         runtime.Audio = audio;
