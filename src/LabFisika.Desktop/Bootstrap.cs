@@ -6,6 +6,9 @@ namespace LabFisika.Desktop;
 /// <summary>What every way of starting the app sets up: culture, log, runtime, scene folder.</summary>
 public static class Bootstrap
 {
+    /// <summary>Makes the lab's components known to scene files (once per process).</summary>
+    public static void RegisterComponents() => LabFisika.LabComponents.RegisterWith(ComponentCatalog.Default);
+
     /// <summary>The scene folder: --scenes, then $LABFISIKA_SCENES, then ./scenes, then the one shipped beside the program.</summary>
     public static string FindScenesFolder(string? requested)
     {

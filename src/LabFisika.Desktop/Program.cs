@@ -6,8 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Window.StartupTrace.Mark("Main");
         Window.WindowsConsole.AttachToParent();
-        LabFisika.LabComponents.RegisterWith(ComponentCatalog.Default);
         var options = LaunchOptions.Parse(args, out var error);
         if (error != null)
         {
@@ -15,6 +15,14 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        // The window opens before anything else is set up (that is done on workers meanwhile): it is the
+        // longest single step of the start, and the first frame waits for it.
+        if (options.Mode == LaunchMode.Window)
+        {
+            WindowApp.UseStartProfile();
+            return WindowApp.Run(options);
+        }
+        if (options.Mode is not (LaunchMode.Help or LaunchMode.Version)) Bootstrap.RegisterComponents();
         switch (options.Mode)
         {
             case LaunchMode.Help:
@@ -39,11 +47,8 @@ public static class Program
             Console.Error.WriteLine($"error: {error}");
             return 2;
         }
-        var scenes = Bootstrap.FindScenesFolder(options.ScenesFolder);
-        using var runtime = Bootstrap.CreateRuntime(culture, scenes);
-        return options.Mode == LaunchMode.Headless
-            ? HeadlessApp.Run(options, runtime)
-            : WindowApp.Run(options, runtime);
+        using var runtime = Bootstrap.CreateRuntime(culture, Bootstrap.FindScenesFolder(options.ScenesFolder));
+        return HeadlessApp.Run(options, runtime);
     }
 
     private static int Check(LaunchOptions options)

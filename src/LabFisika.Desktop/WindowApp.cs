@@ -15,10 +15,17 @@ public static class WindowApp
     public const int MinWidth = 960, MinHeight = 540;
     public const int Height = 720;
 
-    public static int Run(LaunchOptions options, LabRuntime runtime)
+    public static int Run(LaunchOptions options)
     {
-        StartupTrace.Mark("runtime started");
-        var log = runtime.Log;
+        // raylib's own notes go to stdout and warn about every tall glyph at every size; what matters is
+        // checked and logged here instead. Set first: the workers below call into raylib too.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeEnv.PreloadGraphics();
+        if (!Bootstrap.TryGetCulture(options.Culture, out var culture, out var cultureError))
+        {
+            Console.Error.WriteLine($"error: {cultureError}");
+            return 2;
+        }
         // Without a display the native window library crashes instead of failing, so refuse before it starts.
         if (!DisplayProbe.CanOpenWindow(out var noDisplay))
         {
@@ -29,41 +36,55 @@ public static class WindowApp
         NativeEnv.SetDefault("LP_NUM_THREADS", "1");
         NativeEnv.TuneMalloc();
 
-        // The font is found and its usual sizes rasterised on worker threads while the window opens.
+        // Opening the window is the longest step of the start, and only this thread may do it; everything else
+        // is made on workers meanwhile: the font, and the runtime with the first scene read and built, whose text
+        // sizes are then rasterised (only those: a size costs a megabyte or two). The scene goes live on this thread.
         var fontLoad = Task.Run(() =>
         {
             var f = FontAtlas.Load();
-            f.Prepare(CommonTextSizes);
-            StartupTrace.Mark("font atlas rasterised");
+            StartupTrace.Mark("font loaded");
             return f;
         });
-
-        // raylib's own notes go to stdout and warn about every tall glyph at every size; what matters is
-        // checked and logged here instead.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // The first scene is read and built on a worker while the window opens; it goes live on this thread.
-        var sceneLoad = Task.Run(() =>
+        var start = Task.Run(() =>
         {
+            Bootstrap.RegisterComponents();
+            var runtime = Bootstrap.CreateRuntime(culture, Bootstrap.FindScenesFolder(options.ScenesFolder));
+            StartupTrace.Mark("runtime created");
             var scene = runtime.ReadScene(options.Scene, out string problem);
             StartupTrace.Mark("scene read and built");
-            return (scene, problem);
+            if (scene != null) fontLoad.Result.Prepare(UiPainter.TextSizes(scene));
+            var icon = WindowIcon.Read(runtime.App.AssetFolder, runtime.Log);
+            // Reading the scene file left a few megabytes of parse trees; collected now, while this thread still
+            // waits for the window, the heap goes back to what the scene holds (a later collection would keep the
+            // pages committed).
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            StartupTrace.Mark("start garbage collected");
+            return (runtime, scene, problem, icon);
         });
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
-        if (!Raylib.IsWindowReady())
+        bool opened = Raylib.IsWindowReady();
+        var (runtime, firstScene, loadError, icon) = start.GetAwaiter().GetResult();
+        using var _ = runtime;
+        var font = fontLoad.GetAwaiter().GetResult();
+        if (!opened)
         {
             Console.Error.WriteLine("error: the window could not be opened (no display?); use --headless");
-            fontLoad.Result.Dispose();
+            if (icon is { } unused) Raylib.UnloadImage(unused);
+            font.Dispose();
             return 1;
         }
         StartupTrace.Mark("window and GL context");
+        WindowIcon.Apply(icon);
+        return Run(options, runtime, font, firstScene, loadError);
+    }
+
+    static int Run(LaunchOptions options, LabRuntime runtime, FontAtlas font, Scene? firstScene, string loadError)
+    {
+        var log = runtime.Log;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc goes home, it does not close the app
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        WindowIcon.Apply(runtime.App.AssetFolder, log);
-
-        var font = fontLoad.Result;
-        StartupTrace.Mark("font atlas ready");
         if (font.Warning is { } fontWarning) log.Warning(fontWarning);
         var audio = new RaylibAudio(log);
         runtime.Audio = audio;
@@ -74,6 +95,7 @@ public static class WindowApp
         // LABFISIKA_FULL_REPAINT=1 paints every changed frame whole: for comparing against the partial repaint.
         bool alwaysWhole = Environment.GetEnvironmentVariable("LABFISIKA_FULL_REPAINT") == "1";
         var renderer = new FrameRenderer(font, log, () => runtime.App.AssetFolder, alwaysWhole);
+        StartupTrace.Mark("renderer made");
         void Retitle(Scene scene)
         {
             Raylib.SetWindowTitle(TitleFor(scene));
@@ -83,13 +105,13 @@ public static class WindowApp
         int code;
         try
         {
-            var (firstScene, loadError) = sceneLoad.Result;
             if (firstScene == null)
             {
                 log.Error(loadError);
                 return 1;
             }
             runtime.SetScene(firstScene);
+            StartupTrace.Mark("scene live");
             var driver = new WindowDriver(new LabHost(runtime), renderer, screen, audio);
             if (options.Script == null && options.Frames == null)
             {
@@ -124,8 +146,20 @@ public static class WindowApp
         return code;
     }
 
-    /// <summary>Body, readout and title sizes of the house style, at the reference window size.</summary>
-    static readonly float[] CommonTextSizes = [14, 16, 18, 20, 24, 28];
+    public const string StartProfileFile = "start.jitprofile";
+
+    /// <summary>
+    /// The methods the last session compiled are compiled again on a background thread from the start, before the
+    /// first frame asks for them; this session's list replaces the file at exit. Code that ahead-of-time compilation
+    /// cannot hold (the framework's collections over the lab's own types) is what the first frame waited for.
+    /// Without a writable data folder nothing is kept and nothing changes.
+    /// </summary>
+    public static void UseStartProfile()
+    {
+        if (Environment.GetEnvironmentVariable("LABFISIKA_START_PROFILE") == "0") return;
+        System.Runtime.ProfileOptimization.SetProfileRoot(DataFolder.ForThisMachine());
+        System.Runtime.ProfileOptimization.StartProfile(StartProfileFile);
+    }
 
     /// <summary>"LabFisika — " and the title the learner reads.</summary>
     public static string TitleFor(Scene scene)

@@ -411,7 +411,10 @@ sealed class FontFace
 /// </summary>
 public sealed unsafe class FaceData
 {
-    public const int Padding = 4;
+    /// <summary>Gap around each glyph in the atlas. Glyphs are drawn 1:1 at whole pixels with nearest sampling, so
+    /// one pixel keeps neighbours apart; raylib's default of four made every atlas about twice the size (memory and
+    /// upload time) for the same pixels on screen.</summary>
+    public const int Padding = 1;
 
     public int PixelSize { get; private init; }
     public int Count { get; private init; }
@@ -437,6 +440,9 @@ public sealed unsafe class FaceData
         }
         return new FaceData { PixelSize = pixelSize, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
     }
+
+    /// <summary>Where glyph <paramref name="index"/> lies in the atlas (without the padding).</summary>
+    internal Rectangle Rect(int index) => (uint)index < (uint)Count ? Recs[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Frees a size that will not be uploaded.</summary>
     public void Free()

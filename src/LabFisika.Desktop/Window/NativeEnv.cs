@@ -34,6 +34,45 @@ public static partial class NativeEnv
         catch (EntryPointNotFoundException) { } // not glibc
     }
 
+    /// <summary>
+    /// Loads the OpenGL libraries on a worker while this thread connects to the display: the window library
+    /// would load them one after the other inside window creation. Without a GPU (no render node) the renderer
+    /// can only be Mesa's software one, whose driver, with its code generator, is the biggest of them; with a GPU
+    /// the driver is not known in advance and only the common GL library is loaded. Nothing here can fail the
+    /// start: a library that is not there is skipped and the window library looks for its own as before.
+    /// </summary>
+    public static void PreloadGraphics()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var libraries = new List<string> { "libGL.so.1" };
+        if (!Directory.Exists("/dev/dri") && SoftwareDriver() is { } driver)
+        {
+            libraries.Add("libGLX_mesa.so.0");
+            libraries.Add(driver);
+        }
+        var thread = new Thread(() =>
+        {
+            foreach (var library in libraries) NativeLibrary.TryLoad(library, out _);
+            StartupTrace.Mark("graphics libraries loaded");
+        }) { IsBackground = true, Name = "GL preload" };
+        thread.Start();
+    }
+
+    /// <summary>Mesa's software driver in the usual driver folders ($LIBGL_DRIVERS_PATH first), or null.</summary>
+    static string? SoftwareDriver()
+    {
+        var arch = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => "x86_64",
+            Architecture.Arm64 => "aarch64",
+            _ => null,
+        };
+        var folders = (Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).ToList();
+        if (arch != null) folders.Add($"/usr/lib/{arch}-linux-gnu/dri");
+        folders.AddRange(["/usr/lib64/dri", "/usr/lib/dri"]);
+        return folders.Select(f => Path.Combine(f, "swrast_dri.so")).FirstOrDefault(File.Exists);
+    }
+
     const int MMmapThreshold = -3;
     const int MArenaMax = -8;
 

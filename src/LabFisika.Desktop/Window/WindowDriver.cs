@@ -54,7 +54,7 @@ public sealed class WindowDriver : IFrameDriver
         this.audio = audio;
         this.screen.Changed += this.renderer.Invalidate;
         events = XEventWait.ForCurrentWindow();
-        startedAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        startedAt = StartupTrace.SecondsSinceProcessStart();
     }
 
     public LabHost Host { get; }

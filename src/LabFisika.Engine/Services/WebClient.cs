@@ -9,7 +9,8 @@ namespace LabFisika.Engine;
 /// </summary>
 public sealed class WebClient : IDisposable
 {
-    private readonly HttpClient http;
+    private readonly HttpMessageHandler? handler;
+    private HttpClient? http;
     private readonly Log log;
     private readonly List<WebRequest> pending = new();
     private TimeSpan timeout = TimeSpan.FromSeconds(60);
@@ -18,9 +19,21 @@ public sealed class WebClient : IDisposable
     public WebClient(Log log, HttpMessageHandler? handler = null)
     {
         this.log = log;
-        // The time-out is applied per request, so it can change after the first request went out.
-        http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
-        http.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+        this.handler = handler;
+    }
+
+    /// <summary>Made at the first request: most sessions send none, and the client with its network stack is a
+    /// megabyte or two of code and memory at start.</summary>
+    private HttpClient Client
+    {
+        get
+        {
+            if (http != null) return http;
+            http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+            // The time-out is applied per request, so it can change after the first request went out.
+            http.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+            return http;
+        }
     }
 
     /// <summary>Time allowed for a whole request; <see cref="System.Threading.Timeout.InfiniteTimeSpan"/> for none.</summary>
@@ -116,7 +129,7 @@ public sealed class WebClient : IDisposable
             request.TryFinish();
         }
         pending.Clear();
-        http.Dispose();
+        http?.Dispose();
     }
 
     private WebRequest Start(string method, string url, Func<HttpRequestMessage> build)
@@ -138,12 +151,13 @@ public sealed class WebClient : IDisposable
         }
         var token = request.Token;
         var limit = timeout;
-        request.Work = Task.Run(() => SendAsync(message, limit, token));
+        var client = Client;
+        request.Work = Task.Run(() => SendAsync(client, message, limit, token));
         pending.Add(request);
         return request;
     }
 
-    private async Task<WebOutcome> SendAsync(HttpRequestMessage message, TimeSpan limit, CancellationToken abort)
+    private static async Task<WebOutcome> SendAsync(HttpClient http, HttpRequestMessage message, TimeSpan limit, CancellationToken abort)
     {
         int status = 0;
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
