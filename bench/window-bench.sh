@@ -158,7 +158,7 @@ sample_memory() {
     while read -r k v _; do
       if [ "$k" = VmHWM: ]; then [ "$v" -gt "$hwm" ] && hwm="$v"; break; fi
     done 2>/dev/null < "/proc/$pid/status" || true
-    echo "$pss $hwm" > "$file"
+    echo "$pss $hwm" > "$file.new" && mv -f "$file.new" "$file" # never read half written
     sleep 0.05
   done
 }
@@ -213,7 +213,8 @@ run_one() {
   local rc=0
   wait "$app_pid" || rc=$?
   app_pid=""
-  kill "$sampler_pid" 2>/dev/null || true; wait "$sampler_pid" 2>/dev/null || true; sampler_pid=""
+  # The app is reaped, so the sampler ends by itself after its last reading (killing it could cut that short).
+  wait "$sampler_pid" 2>/dev/null || true; sampler_pid=""
   [ "$rc" = 0 ] || fail "$row" "$log" "the app failed (exit code $rc)"
 
   local first stats fps late slept total pss hwm
