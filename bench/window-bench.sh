@@ -10,7 +10,8 @@
 #     60 fps) and moving (a rectangle and a line of text on it); the moving one's median peak PSS is the baseline.
 # Figures per case and build, each as median (min-max) over the runs:
 #   CPU s per 10 s of steady running: the app's utime+stime from /proc/PID/stat over the sample, which starts one
-#     settle second after the first frame (CLK_TCK ticks: 0.01 s per 10 s at the default 10 s sample);
+#     settle second after the first frame (35 s for BenchStream, until its 2,000 droplets are out; CLK_TCK ticks:
+#     0.01 s per 10 s at the default 10 s sample);
 #   fps and late frames: the app's own "frame stats:" line, over its whole session (the startup frames included);
 #   at rest %: the share of the session the loop slept (same line);
 #   first frame ms: the app's "first frame after N ms" line, from process start;
@@ -169,6 +170,9 @@ fail() { # CASE LOG MESSAGE
   exit 1
 }
 
+# A case whose load builds up waits until it is full: the stream sends one droplet a frame for 2,000 frames.
+declare -A settle_for=([BenchStream]=35)
+
 results="$work/results.tsv"
 : > "$results"
 # run_one KIND NAME APP_INDEX RUN: one session, one line of figures in the results.
@@ -199,7 +203,7 @@ run_one() {
     sleep 0.05
   done
   grep -q "first frame after" "$log" || fail "$row" "$log" "no first frame within 30 s"
-  sleep 1
+  sleep "${settle_for[$name]:-1}"
   local a0 x0 a1 x1
   a0="$(cpu_ticks "$app_pid" 2>/dev/null)" || fail "$row" "$log" "the app ended before the sample"
   x0="$(cpu_ticks "$xvfb_pid")" || die "Xvfb has gone"
