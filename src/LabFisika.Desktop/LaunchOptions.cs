@@ -11,6 +11,8 @@ public sealed partial class LaunchOptions
     public string Scene { get; set; } = "Beranda";
     public int? Frames { get; set; }
     public float Dt { get; set; } = 1f / 60f;
+    /// <summary>--dt was given: a window run then steps its scene by <see cref="Dt"/> a frame, whatever the clock says.</summary>
+    public bool FixedClock { get; set; }
     public string? Culture { get; set; }
     public string? Script { get; set; }
     public string? Dump { get; set; }
@@ -24,7 +26,7 @@ public sealed partial class LaunchOptions
 
         Pemakaian:
           LabFisika.Desktop                                   buka Beranda di jendela
-          LabFisika.Desktop run --scene NAMA|FILE [--fullscreen] [--frames N] [--script FILE]
+          LabFisika.Desktop run --scene NAMA|FILE [--fullscreen] [--frames N] [--dt DETIK] [--script FILE]
                                 [--screenshot FILE] [--culture NAMA] [--dump FILE] [--scenes FOLDER]
           LabFisika.Desktop run --scene NAMA|FILE --headless [--frames N] [--dt DETIK]
                                 [--culture NAMA] [--script FILE] [--dump FILE] [--scenes FOLDER]
@@ -97,7 +99,7 @@ public sealed partial class LaunchOptions
                 case "--dt":
                 {
                     var v = Next();
-                    if (v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) && dt > 0 && dt <= 1) o.Dt = dt;
+                    if (v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) && dt > 0 && dt <= 1) { o.Dt = dt; o.FixedClock = true; }
                     else problem ??= $"--dt takes seconds between 0 and 1, got '{v}'";
                     break;
                 }

@@ -112,7 +112,8 @@ public static class WindowApp
             }
             runtime.SetScene(firstScene);
             StartupTrace.Mark("scene live");
-            var driver = new WindowDriver(new LabHost(runtime), renderer, screen, audio);
+            var driver = new WindowDriver(new LabHost(runtime) { FixedDelta = options.Dt }, renderer, screen, audio);
+            if (options.FixedClock) driver.FixedStep = options.Dt;
             if (options.Script == null && options.Frames == null)
             {
                 driver.MaySleep = true;

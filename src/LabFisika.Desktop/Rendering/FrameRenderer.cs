@@ -51,6 +51,10 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Whole-screen paints so far (for the frame statistics).</summary>
     public int WholeFrames { get; private set; }
 
+    /// <summary>Share of the window repainted, summed over all paints, and the parts it came in (frame statistics).</summary>
+    public double PaintedScreens { get; private set; }
+    public long PaintedParts { get; private set; }
+
     /// <summary>The next paint covers the whole window (resize, restore, a new scene).</summary>
     public void Invalidate() => whole = true;
 
@@ -149,7 +153,7 @@ public sealed class FrameRenderer : IDisposable
             var obj = order[i];
             ref var rec = ref drawn.See(obj, painter.Signature(obj, focused), out bool changed);
             damage.Depth = i;
-            if (changed) DamageTracker<SceneObject>.Move(ref rec, UiPainter.ReachOf(obj), damage);
+            if (changed) DamageTracker<SceneObject>.Move(ref rec, painter.ReachOf(obj), damage);
         }
         damage.Depth = Damage.Top; // what is gone may have been drawn over anything
         drawn.Prune(damage);
@@ -174,6 +178,9 @@ public sealed class FrameRenderer : IDisposable
     void PaintPlanned(Scene? scene)
     {
         if (damage.IsWhole) WholeFrames++;
+        float screenArea = Math.Max(1f, (float)Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
+        for (int i = 0; i < damage.Rects.Count; i++) PaintedScreens += damage.Rects[i].Width * damage.Rects[i].Height / screenArea;
+        PaintedParts += damage.Rects.Count;
         var focused = scene?.Runtime.Ui.Focused;
         var open = scene is null ? null : OpenList(scene.Runtime);
         bool overflow = false;

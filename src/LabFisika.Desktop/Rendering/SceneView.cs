@@ -135,8 +135,36 @@ public sealed class SceneView : IDisposable
                 minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
                 minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
             }
+            // A ball's outline lies well inside the corners of its box: the sphere round it bounds it tighter.
+            if (mr.shape == Shape.Sphere)
+            {
+                float r = MathF.Max(half.X, MathF.Max(half.Y, half.Z));
+                if (Tangents(c.X, c.Z, r, out float left, out float right) && Tangents(c.Y, c.Z, r, out float low, out float high))
+                {
+                    minX = MathF.Max(minX, vp.X + (left / tanX + 1f) / 2f * vp.Width);
+                    maxX = MathF.Min(maxX, vp.X + (right / tanX + 1f) / 2f * vp.Width);
+                    minY = MathF.Max(minY, vp.Y + (1f - high / tanY) / 2f * vp.Height);
+                    maxY = MathF.Min(maxY, vp.Y + (1f - low / tanY) / 2f * vp.Height);
+                }
+            }
             const float Margin = 3f; // anti-aliased and rounded edges
             return UiPainter.Intersect(new ScreenRect(minX - Margin, minY - Margin, maxX - minX + 2 * Margin, maxY - minY + 2 * Margin), clipTo);
+        }
+
+        /// <summary>
+        /// The slopes (side over depth) of the two lines from the eye that touch a circle of radius
+        /// <paramref name="r"/> round (<paramref name="side"/>, <paramref name="depth"/>): the sphere's extent
+        /// along one screen axis. False when the sphere reaches the eye's plane.
+        /// </summary>
+        static bool Tangents(float side, float depth, float r, out float low, out float high)
+        {
+            float d2 = depth * depth - r * r;
+            low = high = 0f;
+            if (depth <= r || d2 <= 0f) return false;
+            float spread = r * MathF.Sqrt(side * side + d2);
+            low = (side * depth - spread) / d2;
+            high = (side * depth + spread) / d2;
+            return true;
         }
     }
 

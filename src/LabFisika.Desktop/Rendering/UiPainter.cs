@@ -62,9 +62,14 @@ public sealed class UiPainter
         return new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
     }
 
-    /// <summary>The element's reach, widened by what its looks draw past the rectangle (a slider's handle).</summary>
-    public static ScreenRect ReachOf(SceneObject obj)
+    /// <summary>
+    /// The element's reach, widened by what its looks draw past the rectangle (a slider's handle). A label alone
+    /// on its element reaches only as far as its text: a changing readout (a running stopwatch) then repaints
+    /// the digits, not the whole box it is laid out in.
+    /// </summary>
+    public ScreenRect ReachOf(SceneObject obj)
     {
+        if (TextOnly(obj) is { } label) return LabelReach(obj, label, UiRect.ScreenRectOf(obj));
         float overhang = 0f, scale = 0f;
         var parts = obj.Components;
         for (int i = 0; i < parts.Count; i++)
@@ -75,6 +80,29 @@ public sealed class UiPainter
             overhang = MathF.Max(overhang, look.Overhang(c, scale));
         }
         return Reach(UiRect.ScreenRectOf(obj), overhang);
+    }
+
+    /// <summary>The element's one drawn part when that is a label (no face, no widget), else null.</summary>
+    static TextElement? TextOnly(SceneObject obj)
+    {
+        TextElement? label = null;
+        var parts = obj.Components;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var c = parts[i];
+            if (c.IsDestroyed || WidgetLooks.Of(c) is not { } look) continue;
+            if (look is not TextLook || label != null) return null;
+            label = (TextElement)c;
+        }
+        return label;
+    }
+
+    ScreenRect LabelReach(SceneObject obj, TextElement label, ScreenRect rect)
+    {
+        float alpha = AlphaOf(obj);
+        if (!label.Enabled || alpha <= 0.004f || rect.Width <= 0 || rect.Height <= 0) return default;
+        var ink = TextLook.InkOf(label, obj, rect, ScaleOf(obj), alpha, kit.Font);
+        return ink.Width > 0 ? Reach(ink) : default;
     }
 
     /// <summary>Product of the hit groups' alpha from the element up to the root.</summary>
@@ -132,7 +160,7 @@ public sealed class UiPainter
     public ScreenRect Draw(SceneObject obj, Selectable? focused)
     {
         var rect = UiRect.ScreenRectOf(obj);
-        var reach = Reach(rect);
+        var reach = TextOnly(obj) is { } label ? LabelReach(obj, label, rect) : Reach(rect);
         float alpha = AlphaOf(obj);
         if (alpha <= 0.004f || rect.Width <= 0 || rect.Height <= 0) return reach;
         var owner = OwnerOf(obj);

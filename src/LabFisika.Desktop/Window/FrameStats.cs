@@ -58,12 +58,12 @@ public sealed class FrameStats
     /// <summary>Part of the window was uncovered and was shown again.</summary>
     public void Repaired() => repairs++;
 
-    public string Summary(int wholePaints, bool partialRepaint)
+    public string Summary(int wholePaints, bool partialRepaint, double paintedScreens = 0, long paintedParts = 0)
     {
         double seconds = clock.Elapsed.TotalSeconds;
         var c = CultureInfo.InvariantCulture;
         return string.Format(c,
-            "frame stats: {0} frames in {1:F2} s = {2:F1} fps; painted {3} ({4} whole, partial repaint {5}); " +
+            "frame stats: {0} frames in {1:F2} s = {2:F1} fps; painted {3} ({4} whole, partial repaint {5}; {16:F1}% of the window in {17:F1} parts a paint); " +
             "work per frame avg {6:F2} ms, max {7:F2} ms; late frames {8}; slept {10:F2} s in {11} naps; " +
             "woke on time {12}{13}, for input {14}, for repair {15}; managed heap {9:F0} MB",
             Frames, seconds, Frames / Math.Max(seconds, 1e-9), Painted, wholePaints, partialRepaint ? "on" : "off",
@@ -71,6 +71,7 @@ public sealed class FrameStats
             GC.GetTotalMemory(false) / 1048576.0, slept, sleeps,
             onTime, onTime == 0 ? "" : string.Format(c, " (first at scene time {0:F3} s after a nap of {1:F3} s, latest {2:F1} ms late)",
                 firstWakeSceneTime, firstWakeNap, latestWake * 1000),
-            forInput, repairs);
+            forInput, repairs,
+            Painted == 0 ? 0 : paintedScreens * 100 / Painted, Painted == 0 ? 0 : (double)paintedParts / Painted);
     }
 }

@@ -61,6 +61,9 @@ public sealed class WindowDriver : IFrameDriver
     /// <summary>Whether the loop may sleep while the scene is at rest: the learner's own session, not a run
     /// that counts frames (a script, <c>--frames</c>).</summary>
     public bool MaySleep { get; set; }
+    /// <summary>Seconds each frame steps the scene by, whatever the clock says (a run that must give the same
+    /// frames every time); null steps by the time that really passed.</summary>
+    public float? FixedStep { get; set; }
     public FrameStats Stats => stats;
     public bool ShouldStop => closed || stopAsked || Host.Runtime.App.QuitRequested;
 
@@ -76,7 +79,7 @@ public sealed class WindowDriver : IFrameDriver
         var runtime = Host.Runtime;
         double now = clock.Elapsed.TotalSeconds;
         // After a sleep the whole span counts: a routine due in it must see its time come.
-        float dt = slept ? (float)Math.Max(0, now - last) : Math.Clamp((float)(now - last), 0f, MaxStep);
+        float dt = FixedStep ?? (slept ? (float)Math.Max(0, now - last) : Math.Clamp((float)(now - last), 0f, MaxStep));
         slept = false;
         last = now;
 
@@ -264,5 +267,5 @@ public sealed class WindowDriver : IFrameDriver
         finally { Raylib.UnloadImage(image); }
     }
 
-    public string StatsSummary() => stats.Summary(renderer.WholeFrames, renderer.PartialRepaint);
+    public string StatsSummary() => stats.Summary(renderer.WholeFrames, renderer.PartialRepaint, renderer.PaintedScreens, renderer.PaintedParts);
 }

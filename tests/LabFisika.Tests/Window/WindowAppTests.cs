@@ -84,4 +84,34 @@ public sealed class WindowAppTests : IDisposable
         }
         Assert.Equal(0, pictures[0].Differences(pictures[1]));
     }
+
+    [Fact]
+    public void A_moving_scene_repainted_in_parts_shows_the_same_picture_as_painted_whole()
+    {
+        // The bench's moving case: a bobbing ball, a spinning block, a running stopwatch and its live graph. On a
+        // fixed clock both runs reach the same moment, so any part left unrepainted shows as a difference.
+        // Its templates are read beside it, so it goes into a folder with a copy of the shipped ones.
+        var folder = Directory.CreateDirectory(Path.Combine(dir, "adegan")).FullName;
+        var scene = Path.Combine(folder, "BenchGerak.json");
+        File.Copy(Path.Combine(LabProcess.RepoRoot, "bench", "scenes", "BenchGerak.json"), scene);
+        var templates = Directory.CreateDirectory(Path.Combine(folder, "templates")).FullName;
+        foreach (var t in Directory.GetFiles(Path.Combine(LabProcess.ScenesFolder, "templates")))
+            File.Copy(t, Path.Combine(templates, Path.GetFileName(t)));
+        var pictures = new List<PngPixels>();
+        foreach (var whole in new[] { "0", "1" })
+        {
+            var shot = Path.Combine(dir, $"moving-{whole}.png");
+            var script = Script($"moving-{whole}.txt", $"""
+                click Canvas/PanelKiri/Mulai
+                wait 2.5
+                screenshot {shot}
+                """);
+            var env = new Dictionary<string, string> { ["LABFISIKA_FULL_REPAINT"] = whole, ["LABFISIKA_FRAME_STATS"] = "1" };
+            var (code, log) = WindowProcess.Run(x, Long, env, "run", "--scene", scene, "--dt", "0.0166667", "--script", script);
+            Assert.True(code == 0, log);
+            Assert.Contains(whole == "0" ? "partial repaint on" : "partial repaint off", log);
+            pictures.Add(PngPixels.Load(shot));
+        }
+        Assert.Equal(0, pictures[0].Differences(pictures[1]));
+    }
 }

@@ -26,23 +26,45 @@ public sealed class TextLook : WidgetLook<TextElement>
     {
         // A scrolling view draws its own label, clipped and wrapped.
         if (string.IsNullOrEmpty(t.Text) || target.Owner is ScrollTextView) return default;
-        var obj = target.Object;
+        var color = ColourOf(t, target.Object, target.Alpha);
+        if (color.A == 0) return default;
         var r = target.Rect;
-        float alpha = target.Alpha;
         float px = PaintKit.TextPixels(t.fontSize, target.Scale);
+        var (ink, align) = Layout(t, r, px, kit.Font);
+        kit.Font.DrawLabel(t.Text!, new Vector2(r.X, ink.Y), px, color, t.wrap ? r.Width : 0f, align, r.Width, t.RichText, t.bold);
+        return Grow(ink);
+    }
+
+    /// <summary>
+    /// The part of the screen the label's text covers (what <see cref="Paint"/> returns), empty when it shows
+    /// nothing; a label alone on its element needs no more than this repainted when its text changes.
+    /// </summary>
+    public static ScreenRect InkOf(TextElement t, SceneObject obj, ScreenRect r, float scale, float alpha, FontAtlas font)
+    {
+        if (string.IsNullOrEmpty(t.Text) || ColourOf(t, obj, alpha).A == 0) return default;
+        return Grow(Layout(t, r, PaintKit.TextPixels(t.fontSize, scale), font).Ink);
+    }
+
+    // Glyphs may stand a pixel or two past their advance (italic overhang, anti-aliased edges).
+    static ScreenRect Grow(ScreenRect r) => new(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4);
+
+    /// <summary>Where the text lands in <paramref name="r"/>: its box (whole pixels down) and its alignment.</summary>
+    static (ScreenRect Ink, float Align) Layout(TextElement t, ScreenRect r, float px, FontAtlas font)
+    {
+        var size = font.MeasureLabel(t.Text!, px, t.wrap ? r.Width : 0f, t.RichText, t.bold);
+        float align = t.alignment switch { TextAlign.Center => 0.5f, TextAlign.Right => 1f, _ => 0f };
+        float y = MathF.Round(r.Y + (r.Height - size.Y) / 2f);
+        return (new ScreenRect(r.X + (r.Width - size.X) * align, y, size.X, size.Y), align);
+    }
+
+    /// <summary>The colour the text is drawn in: greyed with a switched-off pressable, white on a dark button.</summary>
+    static RColor ColourOf(TextElement t, SceneObject obj, float alpha)
+    {
         var color = Palette.From(t.Color, alpha);
         // A label left at the default dark colour on a dark button reads white instead.
         if (ParentFill(obj) is { } fill && SameRgb(color, DefaultLabel)) color = Palette.WithAlpha(Palette.TextOn(fill), alpha);
         if (ParentGreyedOut(obj)) color = Palette.WithAlpha(Palette.Mix(color, Palette.Background, 0.5f), 1f);
-        float maxWidth = t.wrap ? r.Width : 0f;
-        var text = t.Text!;
-        var size = kit.Font.MeasureLabel(text, px, maxWidth, t.RichText, t.bold);
-        float align = t.alignment switch { TextAlign.Center => 0.5f, TextAlign.Right => 1f, _ => 0f };
-        float y = MathF.Round(r.Y + (r.Height - size.Y) / 2f);
-        float x = r.X;
-        kit.Font.DrawLabel(text, new Vector2(x, y), px, color, maxWidth, align, r.Width, t.RichText, t.bold);
-        float left = r.X + (r.Width - size.X) * align;
-        return new ScreenRect(MathF.Min(left, r.X) - 2, MathF.Min(y, r.Y) - 2, MathF.Max(size.X, r.Width) + 4, MathF.Max(size.Y, r.Height) + 4);
+        return color;
     }
 
     /// <summary>A label on a pressable with a fill of its own: the fill's colour (for contrast), else null.</summary>
