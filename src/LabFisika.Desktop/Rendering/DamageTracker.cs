@@ -17,6 +17,8 @@ public sealed class DamageTracker<TKey> where TKey : class
         internal int Stamp;
         /// <summary>Moved since it was last painted.</summary>
         public bool Dirty;
+        /// <summary>Changed inside its bounds, and only the parts it changed were damaged.</summary>
+        public bool InPlace;
     }
 
     readonly Dictionary<TKey, Entry> drawn;

@@ -153,7 +153,10 @@ public sealed class FrameRenderer : IDisposable
             var obj = order[i];
             ref var rec = ref drawn.See(obj, painter.Signature(obj, focused), out bool changed);
             damage.Depth = i;
-            if (changed) DamageTracker<SceneObject>.Move(ref rec, painter.ReachOf(obj), damage);
+            if (!changed) continue;
+            // A graph that only grew a stretch of line repaints that stretch, not its whole card.
+            if (rec.Bounds.Width > 0 && painter.ChangedInPlace(obj, focused, damage)) rec.Dirty = rec.InPlace = true;
+            else DamageTracker<SceneObject>.Move(ref rec, painter.ReachOf(obj), damage);
         }
         damage.Depth = Damage.Top; // what is gone may have been drawn over anything
         drawn.Prune(damage);
@@ -209,7 +212,7 @@ public sealed class FrameRenderer : IDisposable
                 if (Unsafe.IsNullRef(ref rec)) continue;
                 if (UiPainter.Intersect(rec.Bounds, clip).Width <= 0) continue;
                 var touched = painter.Draw(obj, focused);
-                if (rec.Dirty && !damage.Covers(touched)) overflow = true;
+                if (rec.Dirty && !(rec.InPlace ? UiPainter.Contains(rec.Bounds, touched) : damage.Covers(touched))) overflow = true;
                 rec.Bounds = UiPainter.Union(rec.Bounds, touched);
             }
             painter.FilledByClear = null;
@@ -221,7 +224,7 @@ public sealed class FrameRenderer : IDisposable
         foreach (var obj in order)
         {
             ref var rec = ref drawn.Find(obj);
-            if (!Unsafe.IsNullRef(ref rec)) rec.Dirty = false;
+            if (!Unsafe.IsNullRef(ref rec)) rec.Dirty = rec.InPlace = false;
         }
         // Something drew past the part that was cleared for it: the next frame sets it straight.
         if (overflow) whole = true;

@@ -139,7 +139,10 @@ public sealed class UiPainter
     public ulong Signature(SceneObject obj, Selectable? focused) => Signature(obj, focused, kit.State);
 
     /// <summary>The fingerprint for a given moment; needs no window, so the repaint rules can be checked without one.</summary>
-    public static ulong Signature(SceneObject obj, Selectable? focused, in PaintState state)
+    public static ulong Signature(SceneObject obj, Selectable? focused, in PaintState state) => Signature(obj, focused, state, skip: null);
+
+    /// <summary>The fingerprint leaving out <paramref name="skip"/>'s own print (its being on or off still counts).</summary>
+    static ulong Signature(SceneObject obj, Selectable? focused, in PaintState state, Component? skip)
     {
         var h = Hash.Start();
         h.Add(UiRect.ScreenRectOf(obj));
@@ -151,9 +154,33 @@ public sealed class UiPainter
             var c = parts[i];
             if (c.IsDestroyed) continue;
             h.Add(c.Enabled);
-            WidgetLooks.Of(c)?.AddFingerprint(ref h, c, focused, state);
+            if (!ReferenceEquals(c, skip)) WidgetLooks.Of(c)?.AddFingerprint(ref h, c, focused, state);
         }
         return h.Value;
+    }
+
+    /// <summary>The element's component whose look changes in place, if any.</summary>
+    static Component? InPlacePart(SceneObject obj)
+    {
+        var parts = obj.Components;
+        for (int i = 0; i < parts.Count; i++)
+            if (!parts[i].IsDestroyed && parts[i].Enabled && WidgetLooks.Of(parts[i]) is { ChangesInPlace: true }) return parts[i];
+        return null;
+    }
+
+    /// <summary>
+    /// For a changed element drawn before: adds just the parts its change touched (a graph's new stretch of line)
+    /// and returns true, or false when the whole element must be repainted.
+    /// </summary>
+    public bool ChangedInPlace(SceneObject obj, Selectable? focused, Damage damage)
+    {
+        if (InPlacePart(obj) is not { } part) return false;
+        var target = new PaintTarget
+        {
+            Object = obj, Rect = UiRect.ScreenRectOf(obj), Scale = ScaleOf(obj), Alpha = AlphaOf(obj),
+            Rest = Signature(obj, focused, State, part),
+        };
+        return WidgetLooks.Of(part)!.AddChangedParts(part, target, kit.Font, damage);
     }
 
     /// <summary>Draws the element; returns the area it really touched.</summary>
@@ -169,6 +196,7 @@ public sealed class UiPainter
             Object = obj, Rect = rect, Scale = ScaleOf(obj), Alpha = alpha, Owner = owner, Focused = focused,
             HasImage = obj.GetComponent<EImage>() is { Enabled: true },
             Fill = !ReferenceEquals(obj, FilledByClear),
+            Rest = InPlacePart(obj) is { } part ? Signature(obj, focused, State, part) : 0,
         };
 
         var parts = obj.Components;

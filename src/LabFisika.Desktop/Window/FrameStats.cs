@@ -65,13 +65,14 @@ public sealed class FrameStats
         return string.Format(c,
             "frame stats: {0} frames in {1:F2} s = {2:F1} fps; painted {3} ({4} whole, partial repaint {5}; {16:F1}% of the window in {17:F1} parts a paint); " +
             "work per frame avg {6:F2} ms, max {7:F2} ms; late frames {8}; slept {10:F2} s in {11} naps; " +
-            "woke on time {12}{13}, for input {14}, for repair {15}; managed heap {9:F0} MB",
+            "woke on time {12}{13}, for input {14}, for repair {15}; managed heap {9:F0} MB, {18:F1} KB allocated a frame",
             Frames, seconds, Frames / Math.Max(seconds, 1e-9), Painted, wholePaints, partialRepaint ? "on" : "off",
             Frames == 0 ? 0 : workTotal * 1000 / Frames, workMax * 1000, late,
             GC.GetTotalMemory(false) / 1048576.0, slept, sleeps,
             onTime, onTime == 0 ? "" : string.Format(c, " (first at scene time {0:F3} s after a nap of {1:F3} s, latest {2:F1} ms late)",
                 firstWakeSceneTime, firstWakeNap, latestWake * 1000),
             forInput, repairs,
-            Painted == 0 ? 0 : paintedScreens * 100 / Painted, Painted == 0 ? 0 : (double)paintedParts / Painted);
+            Painted == 0 ? 0 : paintedScreens * 100 / Painted, Painted == 0 ? 0 : (double)paintedParts / Painted,
+            Frames == 0 ? 0 : GC.GetTotalAllocatedBytes() / 1024.0 / Frames);
     }
 }

@@ -89,7 +89,8 @@ public sealed class WindowAppTests : IDisposable
     public void A_moving_scene_repainted_in_parts_shows_the_same_picture_as_painted_whole()
     {
         // The bench's moving case: a bobbing ball, a spinning block, a running stopwatch and its live graph. On a
-        // fixed clock both runs reach the same moment, so any part left unrepainted shows as a difference.
+        // fixed clock both runs reach the same moment, so any part left unrepainted shows as a difference. At 2.3 s
+        // the time axis has stood since 2 s: the graph's last samples were drawn as stretches of line.
         // Its templates are read beside it, so it goes into a folder with a copy of the shipped ones.
         var folder = Directory.CreateDirectory(Path.Combine(dir, "adegan")).FullName;
         var scene = Path.Combine(folder, "BenchGerak.json");
@@ -103,7 +104,7 @@ public sealed class WindowAppTests : IDisposable
             var shot = Path.Combine(dir, $"moving-{whole}.png");
             var script = Script($"moving-{whole}.txt", $"""
                 click Canvas/PanelKiri/Mulai
-                wait 2.5
+                wait 2.3
                 screenshot {shot}
                 """);
             var env = new Dictionary<string, string> { ["LABFISIKA_FULL_REPAINT"] = whole, ["LABFISIKA_FRAME_STATS"] = "1" };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using LabFisika.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -18,6 +19,25 @@ public sealed class GraphLook : WidgetLook<GraphElement>
 
     readonly Vector2[] points = new Vector2[MaxPoints];
     FontAtlas font = null!;   // the atlas of the paint in progress
+    ScreenRect clip;          // the part being repainted
+
+    /// <summary>What a graph showed when it was last drawn, so a new sample can be drawn as its own stretch.</summary>
+    sealed class Shown
+    {
+        public ulong Frame;
+        public PlotShown[] Plots = [];
+    }
+
+    struct PlotShown
+    {
+        public int Count, Step;
+        public float FirstX;
+        public bool HasMarker;
+        public Vector2 Marker;
+        public string MarkerText;
+    }
+
+    readonly ConditionalWeakTable<GraphElement, Shown> shown = new();
 
     public override LookLayer Layer => LookLayer.Content;
 
@@ -31,32 +51,165 @@ public sealed class GraphLook : WidgetLook<GraphElement>
     protected override ScreenRect Paint(GraphElement g, in PaintTarget t, PaintKit kit)
     {
         font = kit.Font;
+        clip = kit.Clip;
         Draw(g, t.Rect, t.Scale, t.Alpha);
+        Remember(g, t);
         return default;
+    }
+
+    public override bool ChangesInPlace => true;
+
+    /// <summary>
+    /// Everything the drawing reads but the lines' newest points and the current values: while it stays, new
+    /// samples change only the end of each line, its marker and the value beside its title.
+    /// </summary>
+    static ulong FrameKey(GraphElement g, in PaintTarget t)
+    {
+        var h = Hash.Start();
+        h.Add(t.Rest); h.Add(t.Rect); h.Add(t.Scale); h.Add(t.Alpha);
+        h.Add(g.title); h.Add(g.HoverX);
+        Axis(ref h, g.X);
+        for (int k = 0; k < g.Plots.Count; k++)
+        {
+            var p = g.Plots[k];
+            Axis(ref h, p.Y); h.Add(p.color);
+            h.Add(p.HasReference); h.Add(p.Reference); h.Add(p.ReferenceText);
+        }
+        return h.Value;
+
+        static void Axis(ref Hash h, GraphAxis a)
+        {
+            h.Add(a.title); h.Add(a.Min); h.Add(a.Max); h.Add(a.Step);
+            for (int i = 0; i < a.TickCount; i++) h.Add(a.TickLabel(i));
+        }
+    }
+
+    void Remember(GraphElement g, in PaintTarget t)
+    {
+        var memo = shown.GetOrCreateValue(g);
+        var plots = g.Plots;
+        if (memo.Plots.Length != plots.Count) memo.Plots = new PlotShown[plots.Count];
+        memo.Frame = FrameKey(g, t);
+        var f = new Frame(g, t.Rect, t.Scale, font);
+        for (int k = 0; k < plots.Count; k++)
+        {
+            var p = plots[k];
+            var samples = p.Points.Samples;
+            memo.Plots[k] = new PlotShown
+            {
+                Count = samples.Length, Step = ThinningStep(samples.Length, f.Area(k).Width),
+                FirstX = samples.Length > 0 ? samples[0].X : 0f,
+                HasMarker = p.HasMarker, Marker = p.Marker, MarkerText = p.MarkerText,
+            };
+        }
+    }
+
+    protected override bool ChangedParts(GraphElement g, in PaintTarget t, FontAtlas font, Damage damage)
+    {
+        // While the pointer reads the graph its card follows the samples: drawn whole.
+        if (!shown.TryGetValue(g, out var memo) || !float.IsNaN(g.HoverX) || memo.Frame != FrameKey(g, t)) return false;
+        var plots = g.Plots;
+        if (memo.Plots.Length != plots.Count) return false;
+        var f = new Frame(g, t.Rect, t.Scale, font);
+        if (!f.HasPlots) return false;
+        var changed = default(ScreenRect);
+        float line = 1.25f * t.Scale + 2f;         // half the line's width, and its anti-aliased edge
+        float dot = 5f * t.Scale + 2f;             // the marker's outer ring
+        for (int k = 0; k < plots.Count; k++)
+        {
+            var p = plots[k];
+            var was = memo.Plots[k];
+            var samples = p.Points.Samples;
+            int n = samples.Length;
+            var area = f.Area(k);
+            int step = ThinningStep(n, area.Width);
+            // Points dropped from the front, another thinning or fewer points move the whole line.
+            if (n < was.Count || n > 0 && was.Count > 0 && samples[0].X != was.FirstX) return false;
+            if (n >= 2 && was.Count >= 2 && step != was.Step || n / step + 2 > MaxPoints) return false;
+            var end = default(ScreenRect);
+            if (n > was.Count && n >= 2)
+            {
+                // From the last point the old line kept to the newest one: the old end and the new stretch.
+                int from = was.Count >= 2 ? (was.Count - 1) / step * step : 0;
+                var first = Map(samples[from], g.X, p.Y, area);
+                float minX = first.X, maxX = first.X, minY = first.Y, maxY = first.Y;
+                for (int i = from + 1; i < n; i++)
+                {
+                    var at = Map(samples[i], g.X, p.Y, area);
+                    minX = MathF.Min(minX, at.X); maxX = MathF.Max(maxX, at.X);
+                    minY = MathF.Min(minY, at.Y); maxY = MathF.Max(maxY, at.Y);
+                }
+                end = new ScreenRect(minX - line, minY - line, maxX - minX + 2 * line, maxY - minY + 2 * line);
+            }
+            if (was.HasMarker != p.HasMarker || was.Marker != p.Marker)
+            {
+                if (was.HasMarker) end = UiPainter.Union(end, Around(Map(was.Marker, g.X, p.Y, area), dot));
+                if (p.HasMarker) end = UiPainter.Union(end, Around(Map(p.Marker, g.X, p.Y, area), dot));
+            }
+            changed = UiPainter.Union(changed, end);
+            if (was.HasMarker != p.HasMarker || was.MarkerText != p.MarkerText)
+                changed = UiPainter.Union(changed, UiPainter.Union(was.HasMarker ? ValueBox(was.MarkerText, f, k, font) : default,
+                    p.HasMarker ? ValueBox(p.MarkerText, f, k, font) : default));
+        }
+        // One part for the whole change: every part repaints the card's contents again, and on the software
+        // renderer a few more passes cost more than the pixels between them (measured).
+        damage.Add(changed);
+        return true;
+    }
+
+    static ScreenRect Around(Vector2 at, float r) => new(at.X - r, at.Y - r, 2 * r, 2 * r);
+
+    /// <summary>Where plot <paramref name="k"/>'s current value stands, right-aligned on its title row.</summary>
+    static ScreenRect ValueBox(string text, in Frame f, int k, FontAtlas font)
+    {
+        if (string.IsNullOrEmpty(text)) return default;
+        var size = font.MeasureLabel(text, f.Px, 0f, rich: false, bold: true);
+        return new ScreenRect(f.Right - size.X - 2f, f.TitleY(k) - 2f, size.X + 4f, size.Y + 4f);
+    }
+
+    /// <summary>Where the parts of a graph go inside its rectangle; worked out the same way for drawing and for
+    /// finding what a new sample changed.</summary>
+    readonly struct Frame
+    {
+        public readonly float Px, TitlePx, Pad, Row, Left, Right, Top, PlotH;
+        public readonly bool HasPlots;
+
+        public Frame(GraphElement g, ScreenRect r, float scale, FontAtlas font)
+        {
+            Px = Palette.MinFontSize * scale;            // ticks and axis titles, never smaller
+            TitlePx = 16f * scale;
+            Pad = 8f * scale;
+            Row = Px * 1.3f;
+            float labelWidth = 0f;
+            for (int k = 0; k < g.Plots.Count; k++)
+            {
+                var y = g.Plots[k].Y;
+                for (int i = 0; i < y.TickCount; i++)
+                    labelWidth = MathF.Max(labelWidth, font.MeasureLabel(y.TickLabel(i), Px, 0f, rich: false, bold: false).X);
+            }
+            Left = r.X + Pad + labelWidth + 6f * scale;
+            Right = r.X + r.Width - Pad - 4f * scale;
+            Top = r.Y + Pad * 0.5f + TitlePx * 1.35f;
+            float bottom = r.Y + r.Height - Pad * 0.5f - 2f * Row;   // tick values and the time axis title below
+            PlotH = g.Plots.Count == 0 ? 0f : (bottom - Top) / g.Plots.Count - Row - Pad * 0.5f;
+            HasPlots = g.Plots.Count > 0 && PlotH >= 12f * scale && Right - Left >= 24f * scale;
+        }
+
+        /// <summary>The top of plot <paramref name="k"/>'s title row.</summary>
+        public float TitleY(int k) => Top + k * (Row + PlotH + Pad * 0.5f);
+
+        public ScreenRect Area(int k) => new(Left, TitleY(k) + Row, Right - Left, PlotH);
     }
 
     void Draw(GraphElement g, ScreenRect r, float scale, float alpha)
     {
         var plots = g.Plots;
-        float px = Palette.MinFontSize * scale;            // ticks and axis titles, never smaller
-        float titlePx = 16f * scale;
-        float pad = 8f * scale;
-        float row = px * 1.3f;
+        var f = new Frame(g, r, scale, font);
+        float px = f.Px, pad = f.Pad, row = f.Row, left = f.Left, right = f.Right, top = f.Top;
         var text = Palette.WithAlpha(Palette.Text, alpha);
         var muted = Palette.WithAlpha(Palette.TextMuted, alpha);
-        font.DrawLabel(g.title, new Vector2(r.X + pad, r.Y + pad * 0.5f), titlePx, text, 0, 0, 0, rich: false, bold: true);
-        if (plots.Count == 0) return;
-
-        float labelWidth = 0f;
-        foreach (var p in plots)
-            for (int i = 0; i < p.Y.TickCount; i++)
-                labelWidth = MathF.Max(labelWidth, Measure(p.Y.TickLabel(i), px));
-        float left = r.X + pad + labelWidth + 6f * scale;
-        float right = r.X + r.Width - pad - 4f * scale;
-        float top = r.Y + pad * 0.5f + titlePx * 1.35f;
-        float bottom = r.Y + r.Height - pad * 0.5f - 2f * row;   // tick values and the time axis title below
-        float plotH = (bottom - top) / plots.Count - row - pad * 0.5f;
-        if (plotH < 12f * scale || right - left < 24f * scale) return;
+        font.DrawLabel(g.title, new Vector2(r.X + pad, r.Y + pad * 0.5f), f.TitlePx, text, 0, 0, 0, rich: false, bold: true);
+        if (!f.HasPlots) return;
 
         var x = g.X;
         int hover = HoverIndex(g, x, left, right);
@@ -67,7 +220,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
             var colour = Palette.WithAlpha(Palette.From(p.color), alpha);
             Label(p.Y.title, new Vector2(left, y), px, colour, 0f, bold: true);
             if (p.HasMarker) Label(p.MarkerText, new Vector2(right, y), px, colour, 1f, bold: true);
-            var area = new ScreenRect(left, y + row, right - left, plotH);
+            var area = f.Area(k);
             Plot(p, x, area, colour, px, scale, alpha);
             if (hover >= 0) HoverMark(p, hover, x, area, colour, scale, alpha);
             y = area.Y + area.Height + pad * 0.5f;
@@ -135,12 +288,12 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         if (n >= 2)
         {
             // Thin the points to about one per pixel column, at most the point buffer.
-            int step = Math.Max(1, (int)MathF.Ceiling(n / MathF.Min(MaxPoints, MathF.Max(2f, r.Width))));
+            int step = ThinningStep(n, r.Width);
             int count = 0;
             for (int i = 0; i < n && count < MaxPoints; i += step)
                 points[count++] = Map(samples[i], x, yAxis, r);
             if (count < MaxPoints && (n - 1) % step != 0) points[count++] = Map(samples[n - 1], x, yAxis, r);
-            Raylib.DrawSplineLinear(points, count, 2.5f * scale, colour);
+            DrawLineInClip(count, 2.5f * scale, colour);
         }
         if (p.HasMarker)
         {
@@ -149,6 +302,25 @@ public sealed class GraphLook : WidgetLook<GraphElement>
             Raylib.DrawCircleV(at, 3.5f * scale, colour);
         }
     }
+
+    /// <summary>
+    /// Draws the stretch of the point buffer's line that can reach the part being repainted: a new sample repaints
+    /// a few pixels at the line's end, and the hundreds of segments left of it would touch none of them. Each
+    /// segment is its own strip, so drawing fewer of them leaves the same pixels.
+    /// </summary>
+    unsafe void DrawLineInClip(int count, float thick, RColor colour)
+    {
+        float reach = thick / 2f + 1f;
+        float left = clip.X - reach, right = clip.X + clip.Width + reach;
+        int first = 0, last = count - 1;
+        // Time runs forward along the line, so its x never goes back.
+        while (first < last && points[first + 1].X < left) first++;
+        while (last > first && points[last - 1].X > right) last--;
+        if (last <= first) return;
+        fixed (Vector2* p = points) Raylib.DrawSplineLinear(p + first, last - first + 1, thick, colour);
+    }
+
+    static int ThinningStep(int n, float width) => Math.Max(1, (int)MathF.Ceiling(n / MathF.Min(MaxPoints, MathF.Max(2f, width))));
 
     /// <summary>The sample nearest the time under the pointer, or -1 while the pointer is off the plots.</summary>
     static int HoverIndex(GraphElement g, GraphAxis x, float left, float right)

@@ -20,6 +20,8 @@ public readonly struct PaintTarget
     public bool HasImage { get; init; }
     /// <summary>False when the clip was already cleared to the face's colour.</summary>
     public bool Fill { get; init; }
+    /// <summary>For a look that changes in place: the fingerprint of the element apart from this component.</summary>
+    public ulong Rest { get; init; }
 }
 
 /// <summary>
@@ -43,6 +45,15 @@ public abstract class WidgetLook
 
     /// <summary>How far (pixels) the drawing may reach past the element's rectangle, so a repaint covers it.</summary>
     public virtual float Overhang(Component c, float scale) => 0f;
+
+    /// <summary>True for a look that can tell which parts of its drawing a change touched (a graph's new samples).</summary>
+    public virtual bool ChangesInPlace => false;
+
+    /// <summary>
+    /// For a changed component: adds to <paramref name="damage"/> just the parts of the screen its change touched
+    /// since it was last drawn, and returns true; false when it cannot tell (the whole element is repainted).
+    /// </summary>
+    public virtual bool AddChangedParts(Component c, in PaintTarget t, FontAtlas font, Damage damage) => false;
 }
 
 /// <summary>A look for one component type.</summary>
@@ -62,4 +73,9 @@ public abstract class WidgetLook<T> : WidgetLook where T : Component
     protected abstract ScreenRect Paint(T c, in PaintTarget t, PaintKit kit);
 
     protected virtual float TextSizeOf(T c) => 0f;
+
+    public sealed override bool AddChangedParts(Component c, in PaintTarget t, FontAtlas font, Damage damage) =>
+        ChangedParts((T)c, t, font, damage);
+
+    protected virtual bool ChangedParts(T c, in PaintTarget t, FontAtlas font, Damage damage) => false;
 }
