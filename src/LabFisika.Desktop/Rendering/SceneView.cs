@@ -68,6 +68,7 @@ public sealed class SceneView : IDisposable
         var all = scene.AllComponents;
         var projector = cam is null ? default : new Projector(cam, vp);
         int moved = 0;
+        bool crowd = false;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || cam is null) continue;
@@ -81,10 +82,13 @@ public sealed class SceneView : IDisposable
             if (!wholeView && ++moved > ManyMoving)
             {
                 damage.Add(vp);
-                wholeView = true;
+                wholeView = crowd = true;
             }
-            // A camera change has damaged the whole view already; the bounds are only kept up to date.
-            DamageTracker<MeshRenderer>.Move(ref rec, projector.Bounds(mr), wholeView ? null : damage);
+            // A camera change has damaged the whole view already; the bounds are only kept up to date. In a
+            // crowd they are not even worked out: such a shape counts as reaching over the whole view until it
+            // is seen moving on its own again.
+            if (crowd) DamageTracker<MeshRenderer>.Move(ref rec, vp, null);
+            else DamageTracker<MeshRenderer>.Move(ref rec, projector.Bounds(mr), wholeView ? null : damage);
         }
         drawn.Prune(damage);
     }
