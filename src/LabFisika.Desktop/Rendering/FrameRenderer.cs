@@ -87,12 +87,32 @@ public sealed class FrameRenderer : IDisposable
             // frame at a size the back buffer was not swapped at yet, still swap.
             SubBufferPresent.Present(damage.Rects, size.Item2);
             Raylib.PollInputEvents();
+            PresentedWhole = false;
         }
         else
         {
             Raylib.EndDrawing();
             swappedSize = size;
+            PresentedWhole = true;
         }
+        return true;
+    }
+
+    /// <summary>The last <see cref="Render"/> swapped the whole frame to the window (not just its changed parts).</summary>
+    public bool PresentedWhole { get; private set; }
+
+    readonly ScreenRect[] wholeWindow = new ScreenRect[1];
+
+    /// <summary>
+    /// Copies the kept back buffer to the window whole, without polling events (a swap polls them); false where
+    /// that cannot be done: no part copy, no kept buffer, or a size the buffer was not swapped at yet.
+    /// </summary>
+    public bool PresentKeptWithoutPoll()
+    {
+        var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (!PartialRepaint || size != swappedSize || !SubBufferPresent.Available) return false;
+        wholeWindow[0] = new ScreenRect(0, 0, size.Item1, size.Item2);
+        SubBufferPresent.Present(wholeWindow, size.Item2);
         return true;
     }
 

@@ -172,7 +172,7 @@ public sealed class WindowDriver : IFrameDriver
                 StartupTrace.Mark("first paint");
                 runtime.Log.Info($"first frame after {(startedAt + clock.Elapsed.TotalSeconds) * 1000:F0} ms");
             }
-            if (repair) PresentKept();
+            if (repair) PresentKeptAfterPaint();
             return true;
         }
         if (repair || safety && events is not { SeesExposures: true }) PresentKept();
@@ -185,6 +185,20 @@ public sealed class WindowDriver : IFrameDriver
     {
         Raylib.BeginDrawing();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The kept frame again, whole, right after this frame's paint, whose present already polled the events: a
+    /// second poll would empty raylib's queues before the next frame reads them (a key pressed while a full-screen
+    /// switch uncovered the window was lost). A frame swapped whole needs nothing more; otherwise the back buffer
+    /// is copied without a poll where it can be, and elsewhere what came in is looked at first, so at least its
+    /// first key and character are kept.
+    /// </summary>
+    void PresentKeptAfterPaint()
+    {
+        if (renderer.PresentedWhole || renderer.PresentKeptWithoutPoll()) return;
+        input.Arrived();
+        PresentKept();
     }
 
     /// <summary>Sleeps to the next slot on the frame clock; true when this frame overran its slot.</summary>
