@@ -80,7 +80,7 @@ public sealed class FrameRenderer : IDisposable
             keeping = BufferKeeping.Checking;
         }
         var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (PartialRepaint && !damage.IsWhole && size == swappedSize && SubBufferPresent.Available)
+        if (!damage.IsWhole && CanCopyParts(size))
         {
             // Only the repainted parts go to the window: the rest of it shows the same pixels already, and on
             // the software renderer a whole swap costs more than the partial repaint. Whole frames, and any
@@ -98,6 +98,10 @@ public sealed class FrameRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Parts of the back buffer can go to the window: it keeps its pixels, the driver copies parts, and it
+    /// was swapped at this size already.</summary>
+    bool CanCopyParts((int, int) size) => PartialRepaint && size == swappedSize && SubBufferPresent.Available;
+
     /// <summary>The last <see cref="Render"/> swapped the whole frame to the window (not just its changed parts).</summary>
     public bool PresentedWhole { get; private set; }
 
@@ -110,7 +114,7 @@ public sealed class FrameRenderer : IDisposable
     public bool PresentKeptWithoutPoll()
     {
         var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (!PartialRepaint || size != swappedSize || !SubBufferPresent.Available) return false;
+        if (!CanCopyParts(size)) return false;
         wholeWindow[0] = new ScreenRect(0, 0, size.Item1, size.Item2);
         SubBufferPresent.Present(wholeWindow, size.Item2);
         return true;

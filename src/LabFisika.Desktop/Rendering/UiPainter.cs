@@ -196,7 +196,6 @@ public sealed class UiPainter
             Object = obj, Rect = rect, Scale = ScaleOf(obj), Alpha = alpha, Owner = owner, Focused = focused,
             HasImage = obj.GetComponent<EImage>() is { Enabled: true },
             Fill = !ReferenceEquals(obj, FilledByClear),
-            Rest = InPlacePart(obj) is { } part ? Signature(obj, focused, State, part) : 0,
         };
 
         var parts = obj.Components;
@@ -206,7 +205,9 @@ public sealed class UiPainter
             {
                 var c = parts[i];
                 if (c.IsDestroyed || !c.Enabled || WidgetLooks.Of(c) is not { } look || (int)look.Layer != layer) continue;
-                reach = Union(reach, look.Draw(c, target, kit));
+                // A look that changes in place remembers what it drew against the rest of the element.
+                var own = look.ChangesInPlace ? target with { Rest = Signature(obj, focused, State, c) } : target;
+                reach = Union(reach, look.Draw(c, own, kit));
             }
         }
 

@@ -58,7 +58,7 @@ public sealed class FrameStats
     /// <summary>Part of the window was uncovered and was shown again.</summary>
     public void Repaired() => repairs++;
 
-    public string Summary(int wholePaints, bool partialRepaint, double paintedScreens = 0, long paintedParts = 0)
+    public string Summary(int wholePaints, bool partialRepaint, double paintedScreens, long paintedParts)
     {
         double seconds = clock.Elapsed.TotalSeconds;
         var c = CultureInfo.InvariantCulture;

@@ -56,6 +56,19 @@ public static class LabProcess
 
     public static string? Text(JObject dump, string path) => (string?)Find(dump, path)?["text"];
 
+    /// <summary>
+    /// A scenes folder at <paramref name="folder"/> with a copy of the shipped templates and of the given scene
+    /// files, for a scene that is not in the shipped folder (its templates are read beside it).
+    /// </summary>
+    public static string ScenesFolderWith(string folder, params string[] sceneFiles)
+    {
+        var templates = Directory.CreateDirectory(Path.Combine(folder, "templates")).FullName;
+        foreach (var template in Directory.GetFiles(Path.Combine(ScenesFolder, "templates"), "*.json"))
+            File.Copy(template, Path.Combine(templates, Path.GetFileName(template)));
+        foreach (var scene in sceneFiles) File.Copy(scene, Path.Combine(folder, Path.GetFileName(scene)));
+        return folder;
+    }
+
     public static string NewDataDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "labfisika-run-" + Guid.NewGuid().ToString("N"));

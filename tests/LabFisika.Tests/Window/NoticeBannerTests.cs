@@ -18,11 +18,7 @@ public sealed class NoticeBannerTests : IDisposable
     [Fact]
     public void The_banner_shows_over_the_home_screen_and_leaves_it_as_it_was()
     {
-        var scenes = Path.Combine(dir, "scenes");
-        Directory.CreateDirectory(Path.Combine(scenes, "templates"));
-        File.Copy(Path.Combine(LabProcess.ScenesFolder, "Beranda.json"), Path.Combine(scenes, "Beranda.json"));
-        foreach (var template in Directory.GetFiles(Path.Combine(LabProcess.ScenesFolder, "templates"), "*.json"))
-            File.Copy(template, Path.Combine(scenes, "templates", Path.GetFileName(template)));
+        var scenes = LabProcess.ScenesFolderWith(Path.Combine(dir, "scenes"), Path.Combine(LabProcess.ScenesFolder, "Beranda.json"));
         File.WriteAllText(Path.Combine(scenes, "TekananHidrostatis.json"),
             """{ "name": "TekananHidrostatis", "title": "Tekanan Hidrostatis", "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""");
         string Shot(string name) => Path.Combine(dir, name + ".png");

@@ -91,13 +91,8 @@ public sealed class WindowAppTests : IDisposable
         // The bench's moving case: a bobbing ball, a spinning block, a running stopwatch and its live graph. On a
         // fixed clock both runs reach the same moment, so any part left unrepainted shows as a difference. At 2.3 s
         // the time axis has stood since 2 s: the graph's last samples were drawn as stretches of line.
-        // Its templates are read beside it, so it goes into a folder with a copy of the shipped ones.
-        var folder = Directory.CreateDirectory(Path.Combine(dir, "adegan")).FullName;
+        var folder = LabProcess.ScenesFolderWith(Path.Combine(dir, "adegan"), Path.Combine(LabProcess.RepoRoot, "bench", "scenes", "BenchGerak.json"));
         var scene = Path.Combine(folder, "BenchGerak.json");
-        File.Copy(Path.Combine(LabProcess.RepoRoot, "bench", "scenes", "BenchGerak.json"), scene);
-        var templates = Directory.CreateDirectory(Path.Combine(folder, "templates")).FullName;
-        foreach (var t in Directory.GetFiles(Path.Combine(LabProcess.ScenesFolder, "templates")))
-            File.Copy(t, Path.Combine(templates, Path.GetFileName(t)));
         var pictures = new List<PngPixels>();
         foreach (var whole in new[] { "0", "1" })
         {

@@ -52,21 +52,21 @@ public sealed class GraphLook : WidgetLook<GraphElement>
     {
         font = kit.Font;
         clip = kit.Clip;
-        Draw(g, t.Rect, t.Scale, t.Alpha);
-        Remember(g, t);
+        Remember(g, t, Draw(g, t.Rect, t.Scale, t.Alpha));
         return default;
     }
 
     public override bool ChangesInPlace => true;
 
     /// <summary>
-    /// Everything the drawing reads but the lines' newest points and the current values: while it stays, new
-    /// samples change only the end of each line, its marker and the value beside its title.
+    /// Everything the drawing reads but the lines' newest points and the current values (the rest of the element's
+    /// fingerprint holds its rectangle, alpha and scale): while it stays, new samples change only the end of each
+    /// line, its marker and the value beside its title.
     /// </summary>
     static ulong FrameKey(GraphElement g, in PaintTarget t)
     {
         var h = Hash.Start();
-        h.Add(t.Rest); h.Add(t.Rect); h.Add(t.Scale); h.Add(t.Alpha);
+        h.Add(t.Rest);
         h.Add(g.title); h.Add(g.HoverX);
         Axis(ref h, g.X);
         for (int k = 0; k < g.Plots.Count; k++)
@@ -84,13 +84,12 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         }
     }
 
-    void Remember(GraphElement g, in PaintTarget t)
+    void Remember(GraphElement g, in PaintTarget t, in Frame f)
     {
         var memo = shown.GetOrCreateValue(g);
         var plots = g.Plots;
         if (memo.Plots.Length != plots.Count) memo.Plots = new PlotShown[plots.Count];
         memo.Frame = FrameKey(g, t);
-        var f = new Frame(g, t.Rect, t.Scale, font);
         for (int k = 0; k < plots.Count; k++)
         {
             var p = plots[k];
@@ -201,7 +200,8 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         public ScreenRect Area(int k) => new(Left, TitleY(k) + Row, Right - Left, PlotH);
     }
 
-    void Draw(GraphElement g, ScreenRect r, float scale, float alpha)
+    /// <summary>Draws the graph; returns where its parts went.</summary>
+    Frame Draw(GraphElement g, ScreenRect r, float scale, float alpha)
     {
         var plots = g.Plots;
         var f = new Frame(g, r, scale, font);
@@ -209,27 +209,26 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         var text = Palette.WithAlpha(Palette.Text, alpha);
         var muted = Palette.WithAlpha(Palette.TextMuted, alpha);
         font.DrawLabel(g.title, new Vector2(r.X + pad, r.Y + pad * 0.5f), f.TitlePx, text, 0, 0, 0, rich: false, bold: true);
-        if (!f.HasPlots) return;
+        if (!f.HasPlots) return f;
 
         var x = g.X;
         int hover = HoverIndex(g, x, left, right);
-        float y = top;
         for (int k = 0; k < plots.Count; k++)
         {
             var p = plots[k];
             var colour = Palette.WithAlpha(Palette.From(p.color), alpha);
+            float y = f.TitleY(k);
             Label(p.Y.title, new Vector2(left, y), px, colour, 0f, bold: true);
             if (p.HasMarker) Label(p.MarkerText, new Vector2(right, y), px, colour, 1f, bold: true);
             var area = f.Area(k);
             Plot(p, x, area, colour, px, scale, alpha);
             if (hover >= 0) HoverMark(p, hover, x, area, colour, scale, alpha);
-            y = area.Y + area.Height + pad * 0.5f;
         }
         // Over the first plot's title row, which the values stand for while the pointer reads.
         if (hover >= 0) Reading(g.ReadingText(hover), g.HoverX, left, right, top - px * 0.15f, px, scale, alpha);
 
         // The shared time axis: tick values under the lowest plot, its title under them.
-        float plotBottom = y - pad * 0.5f;
+        float plotBottom = f.TitleY(plots.Count) - pad * 0.5f;
         float ty = plotBottom + 3f * scale;
         float last = float.NegativeInfinity;
         for (int i = 0; i < x.TickCount; i++)
@@ -244,6 +243,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
             last = start + w;
         }
         Label(x.title, new Vector2((left + right) / 2f, ty + row), px, muted, 0.5f);
+        return f;
     }
 
     void Plot(GraphPlot p, GraphAxis x, ScreenRect r, RColor colour, float px, float scale, float alpha)
