@@ -8,8 +8,8 @@ namespace BareWindow;
 /// <summary>
 /// A 1280x720 window that paints a cleared frame every 1/60 s (with --moving also a moving rectangle and a line
 /// of text, so the renderer's drawing paths are set up too) until it is closed or sent SIGTERM, set up as the lab
-/// sets up its window: one software rasteriser thread and the same C heap limits. Prints the lab's "first frame
-/// after N ms" and "frame stats:" lines for the benchmark.
+/// sets up its window: the software renderer filling on the drawing thread and the same C heap limits. Prints
+/// the lab's "first frame after N ms" and "frame stats:" lines for the benchmark.
 /// </summary>
 public static partial class Program
 {
@@ -19,9 +19,10 @@ public static partial class Program
     public static int Main(string[] args)
     {
         bool moving = args.Contains("--moving");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) _ = SetEnv("LP_NUM_THREADS", "1", 1);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) _ = SetEnv("LP_NUM_THREADS", "0", 1);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX"))) _ = MallOpt(MArenaMax, 2);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_"))) _ = MallOpt(MMmapThreshold, 256 * 1024);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("MALLOC_TRIM_THRESHOLD_"))) _ = MallOpt(MTrimThreshold, 4 * 1024 * 1024);
 
         double startedAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         var clock = Stopwatch.StartNew();
@@ -66,6 +67,7 @@ public static partial class Program
         return 0;
     }
 
+    const int MTrimThreshold = -1;
     const int MMmapThreshold = -3;
     const int MArenaMax = -8;
 

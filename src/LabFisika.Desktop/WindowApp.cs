@@ -32,8 +32,10 @@ public static class WindowApp
             Console.Error.WriteLine("error: " + noDisplay);
             return 1;
         }
-        // One rasteriser thread: on the software renderer it costs less CPU for the same frames (measured).
-        NativeEnv.SetDefault("LP_NUM_THREADS", "1");
+        // No rasteriser thread: the software renderer then fills on this thread, which costs less CPU for the
+        // same frames than handing each one to a worker (measured: the moving scenes 5-15 % less than with one
+        // worker, which in turn cost less than the default of one per core).
+        NativeEnv.SetDefault("LP_NUM_THREADS", "0");
         NativeEnv.TuneMalloc();
 
         // Opening the window is the longest step of the start, and only this thread may do it; everything else

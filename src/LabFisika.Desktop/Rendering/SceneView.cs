@@ -23,10 +23,11 @@ public sealed class SceneView : IDisposable
         return new ScreenRect(x, y, MathF.Round(r.X + r.Width) - x, MathF.Round(r.Y + r.Height) - y);
     }
 
-    /// <summary>More shapes than this changing in one frame damage the whole view.</summary>
+    /// <summary>Past this many shapes changing in one frame, the rest damage the view by <see cref="CrowdGrid"/> cells.</summary>
     public const int ManyMoving = 32;
 
     readonly DamageTracker<MeshRenderer> drawn = new();
+    readonly CrowdGrid crowd = new();
     ulong cameraSignature;
     Scene? scene;
 
@@ -65,10 +66,10 @@ public sealed class SceneView : IDisposable
             Viewport = vp;
         }
         drawn.BeginFrame();
+        crowd.Reset(vp);
         var all = scene.AllComponents;
         var projector = cam is null ? default : new Projector(cam, vp);
         int moved = 0;
-        bool crowd = false;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || cam is null) continue;
@@ -77,19 +78,21 @@ public sealed class SceneView : IDisposable
             sh.Add((int)mr.shape); sh.Add(o.Position); sh.Add(o.Rotation); sh.Add(o.LossyScale); sh.Add(mr.Color);
             ref var rec = ref drawn.See(mr, sh.Value, out bool changed);
             if (!changed && !wholeView) continue;
-            // A stream of droplets moves hundreds of shapes a frame: past a few dozen their parts would merge
-            // into the whole view anyway, so it is damaged once instead of shape by shape.
-            if (!wholeView && ++moved > ManyMoving)
+            var bounds = projector.Bounds(mr);
+            // A camera change has damaged the whole view already; the bounds are only kept up to date.
+            if (wholeView) DamageTracker<MeshRenderer>.Move(ref rec, bounds, null);
+            // A stream of droplets moves hundreds of shapes a frame: past a few dozen they mark grid cells
+            // instead of each adding two rectangles to be merged.
+            else if (++moved > ManyMoving)
             {
-                damage.Add(vp);
-                wholeView = crowd = true;
+                crowd.Mark(rec.Bounds);
+                crowd.Mark(bounds);
+                rec.Bounds = bounds;
+                rec.Dirty = true;
             }
-            // A camera change has damaged the whole view already; the bounds are only kept up to date. In a
-            // crowd they are not even worked out: such a shape counts as reaching over the whole view until it
-            // is seen moving on its own again.
-            if (crowd) DamageTracker<MeshRenderer>.Move(ref rec, vp, null);
-            else DamageTracker<MeshRenderer>.Move(ref rec, projector.Bounds(mr), wholeView ? null : damage);
+            else DamageTracker<MeshRenderer>.Move(ref rec, bounds, damage);
         }
+        if (!wholeView) crowd.AddTo(damage);
         drawn.Prune(damage);
     }
 

@@ -21,7 +21,11 @@ public static partial class NativeEnv
     /// Keeps the C heap from holding on to memory: the font sizes are rasterised on several workers (each would
     /// keep an arena of its own) into atlas images of a megabyte or more that are freed once uploaded, which by
     /// default raise the heap's mmap threshold so later ones stay in the heap for good. Peak memory about -40 MB,
-    /// same speed (measured). The user's own MALLOC_ARENA_MAX / MALLOC_MMAP_THRESHOLD_ win.
+    /// same speed (measured). Fixing that threshold also fixes the trim threshold at its small default, and the
+    /// software renderer frees a few hundred kilobytes at the top of the heap many times a frame: the heap then
+    /// shrank and grew again some 20 times a frame, each time faulting its pages back in (a 2,000-droplet stream:
+    /// 11,000 page faults a second, a fifth of its CPU). A few megabytes of slack at the top keep them. The
+    /// user's own MALLOC_ARENA_MAX / MALLOC_MMAP_THRESHOLD_ / MALLOC_TRIM_THRESHOLD_ win.
     /// </summary>
     public static void TuneMalloc()
     {
@@ -30,6 +34,7 @@ public static partial class NativeEnv
         {
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX"))) _ = MallOpt(MArenaMax, 2);
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_"))) _ = MallOpt(MMmapThreshold, 256 * 1024);
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("MALLOC_TRIM_THRESHOLD_"))) _ = MallOpt(MTrimThreshold, 4 * 1024 * 1024);
         }
         catch (EntryPointNotFoundException) { } // not glibc
     }
@@ -73,6 +78,7 @@ public static partial class NativeEnv
         return folders.Select(f => Path.Combine(f, "swrast_dri.so")).FirstOrDefault(File.Exists);
     }
 
+    const int MTrimThreshold = -1;
     const int MMmapThreshold = -3;
     const int MArenaMax = -8;
 

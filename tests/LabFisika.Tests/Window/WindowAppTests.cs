@@ -85,20 +85,39 @@ public sealed class WindowAppTests : IDisposable
         Assert.Equal(0, pictures[0].Differences(pictures[1]));
     }
 
-    [Fact]
-    public void A_moving_scene_repainted_in_parts_shows_the_same_picture_as_painted_whole()
+    // A stream whose droplets stand apart: one leaves every other frame and moves about 4 px a frame, so from
+    // about the 33rd droplet on they move as a crowd, repainted by the grid cells round them, and a cell left out
+    // shows a droplet where it was.
+    const string SpreadStream = """
+        { "name": "AliranRenggang", "title": "Aliran renggang",
+          "objects": [
+            { "name": "Kamera", "position": [0, 0, -10], "components": [{ "type": "Camera" }] },
+            { "name": "Tetes", "active": false, "scale": 0.08, "components": [{ "type": "MeshRenderer", "shape": "Sphere" }] },
+            { "name": "Awal", "position": [-6, -3, 0], "scale": 0.08 },
+            { "name": "Jauh", "position": [6, 3, 0] },
+            { "name": "Aliran", "components": [ { "type": "SpawnerAirMengalirOptimizedStabil_GP", "maxActiveDroplets": 200,
+                "dropletPrefab": "@Tetes", "spawnPoint": "@Awal", "pathPoints": ["@Jauh"], "speedsPerPoint": [4],
+                "spawnRate": 0.03, "destroyAfter": 10 } ] } ] }
+        """;
+
+    // The bench's moving case: a bobbing ball, a spinning block, a running stopwatch and its live graph; at 2.3 s
+    // the time axis has stood since 2 s, so the graph's last samples were drawn as stretches of line.
+    [Theory]
+    [InlineData("BenchGerak", "click Canvas/PanelKiri/Mulai")]
+    [InlineData("AliranRenggang", "")]
+    public void A_moving_scene_repainted_in_parts_shows_the_same_picture_as_painted_whole(string name, string start)
     {
-        // The bench's moving case: a bobbing ball, a spinning block, a running stopwatch and its live graph. On a
-        // fixed clock both runs reach the same moment, so any part left unrepainted shows as a difference. At 2.3 s
-        // the time axis has stood since 2 s: the graph's last samples were drawn as stretches of line.
-        var folder = LabProcess.ScenesFolderWith(Path.Combine(dir, "adegan"), Path.Combine(LabProcess.RepoRoot, "bench", "scenes", "BenchGerak.json"));
-        var scene = Path.Combine(folder, "BenchGerak.json");
+        // On a fixed clock both runs reach the same moment, so any part left unrepainted shows as a difference.
+        var bench = Path.Combine(LabProcess.RepoRoot, "bench", "scenes", name + ".json");
+        if (!File.Exists(bench)) File.WriteAllText(bench = Path.Combine(dir, name + ".json"), SpreadStream);
+        var folder = LabProcess.ScenesFolderWith(Path.Combine(dir, "adegan"), bench);
+        var scene = Path.Combine(folder, name + ".json");
         var pictures = new List<PngPixels>();
         foreach (var whole in new[] { "0", "1" })
         {
             var shot = Path.Combine(dir, $"moving-{whole}.png");
             var script = Script($"moving-{whole}.txt", $"""
-                click Canvas/PanelKiri/Mulai
+                {start}
                 wait 2.3
                 screenshot {shot}
                 """);
@@ -106,6 +125,13 @@ public sealed class WindowAppTests : IDisposable
             var (code, log) = WindowProcess.Run(x, Long, env, "run", "--scene", scene, "--dt", "0.0166667", "--script", script);
             Assert.True(code == 0, log);
             Assert.Contains(whole == "0" ? "partial repaint on" : "partial repaint off", log);
+            if (whole == "0")
+            {
+                // Most frames repainted only parts: the comparison checks the parts, not whole paints.
+                var painted = System.Text.RegularExpressions.Regex.Match(log, @"painted (\d+) \((\d+) whole");
+                Assert.True(painted.Success, log);
+                Assert.True(int.Parse(painted.Groups[2].Value) * 10 < int.Parse(painted.Groups[1].Value), painted.Value);
+            }
             pictures.Add(PngPixels.Load(shot));
         }
         Assert.Equal(0, pictures[0].Differences(pictures[1]));

@@ -108,12 +108,12 @@ public sealed class XvfbSession : IDisposable
         return bytes.ToArray();
     }
 
-    /// <summary>Makes a child process draw on this server (and keeps llvmpipe to one thread: cheaper, same pixels).</summary>
+    /// <summary>Makes a child process draw on this server (and keeps llvmpipe filling on the drawing thread, as the app does: cheaper, same pixels).</summary>
     public ProcessStartInfo Apply(ProcessStartInfo psi)
     {
         psi.Environment["DISPLAY"] = Display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (!psi.Environment.ContainsKey("LP_NUM_THREADS")) psi.Environment["LP_NUM_THREADS"] = "1";
+        if (!psi.Environment.ContainsKey("LP_NUM_THREADS")) psi.Environment["LP_NUM_THREADS"] = "0";
         return psi;
     }
 
