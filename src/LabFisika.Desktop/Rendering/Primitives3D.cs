@@ -111,8 +111,10 @@ public sealed unsafe class Primitives3D : IDisposable
         inFrame = true;
         viewport = false;
         Raylib.BeginMode3D(camera);
+        Rlgl.DrawRenderBatchActive();
         SetLight();
         Aim(camera, Raylib.GetRenderHeight());
+        OpaqueBlend();
     }
 
     /// <summary>
@@ -138,7 +140,12 @@ public sealed unsafe class Primitives3D : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         SetLight();
         Aim(camera, viewport.Height);
+        OpaqueBlend();
     }
+
+    // Opaque shapes and sprites write their colour as it is: blending them with what is under them gives the
+    // same pixels, and on the software renderer reading those back costs a good part of every 3D pixel.
+    static void OpaqueBlend() => Rlgl.DisableColorBlend();
 
     /// <summary>What the sprites need of the camera: its axes, and how many pixels one unit at unit depth spans.</summary>
     void Aim(in Camera3D camera, float viewHeight)
@@ -227,10 +234,11 @@ public sealed unsafe class Primitives3D : IDisposable
     {
         if (!inFrame) return;
         sprites.Close();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (seeThrough.Count > 0)
         {
             seeThrough.Sort(FarthestFirst);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var d in seeThrough)
             {

@@ -127,8 +127,10 @@ public sealed class SceneView : IDisposable
             var half = o.LossyScale * 0.5f;
             if (mr.shape == Shape.Capsule) half.Y *= 2f;
             // The box's centre and half-axes in camera space; each corner is the centre plus or minus each axis.
-            var q = toCamera * o.Rotation;
             var c = Vector3.Transform(o.Position - eye, toCamera);
+            // A round ball (a droplet) is bounded by its sphere alone, which lies inside its box's corners.
+            if (mr.shape == Shape.Sphere && half.X == half.Y && half.Y == half.Z && SphereBounds(c, half.X, out var ball)) return ball;
+            var q = toCamera * o.Rotation;
             var ax = Vector3.Transform(new Vector3(half.X, 0, 0), q);
             var ay = Vector3.Transform(new Vector3(0, half.Y, 0), q);
             var az = Vector3.Transform(new Vector3(0, 0, half.Z), q);
@@ -142,20 +144,31 @@ public sealed class SceneView : IDisposable
                 minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
                 minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
             }
-            // A ball's outline lies well inside the corners of its box: the sphere round it bounds it tighter.
-            if (mr.shape == Shape.Sphere)
+            // A stretched ball's outline lies well inside the corners of its box: the sphere round it bounds it tighter.
+            if (mr.shape == Shape.Sphere && SphereBounds(c, MathF.Max(half.X, MathF.Max(half.Y, half.Z)), out var round))
             {
-                float r = MathF.Max(half.X, MathF.Max(half.Y, half.Z));
-                if (Tangents(c.X, c.Z, r, out float left, out float right) && Tangents(c.Y, c.Z, r, out float low, out float high))
-                {
-                    minX = MathF.Max(minX, vp.X + (left / tanX + 1f) / 2f * vp.Width);
-                    maxX = MathF.Min(maxX, vp.X + (right / tanX + 1f) / 2f * vp.Width);
-                    minY = MathF.Max(minY, vp.Y + (1f - high / tanY) / 2f * vp.Height);
-                    maxY = MathF.Min(maxY, vp.Y + (1f - low / tanY) / 2f * vp.Height);
-                }
+                minX = MathF.Max(minX, round.X + Margin);
+                maxX = MathF.Min(maxX, round.X + round.Width - Margin);
+                minY = MathF.Max(minY, round.Y + Margin);
+                maxY = MathF.Min(maxY, round.Y + round.Height - Margin);
             }
-            const float Margin = 3f; // anti-aliased and rounded edges
-            return UiPainter.Intersect(new ScreenRect(minX - Margin, minY - Margin, maxX - minX + 2 * Margin, maxY - minY + 2 * Margin), clipTo);
+            return Widened(minX, minY, maxX, maxY);
+        }
+
+        const float Margin = 3f; // anti-aliased and rounded edges
+
+        ScreenRect Widened(float minX, float minY, float maxX, float maxY) =>
+            UiPainter.Intersect(new ScreenRect(minX - Margin, minY - Margin, maxX - minX + 2 * Margin, maxY - minY + 2 * Margin), clipTo);
+
+        /// <summary>The screen bounds of a sphere of radius <paramref name="r"/> round camera-space point <paramref name="c"/>, widened.</summary>
+        bool SphereBounds(Vector3 c, float r, out ScreenRect bounds)
+        {
+            bounds = default;
+            if (c.Z - r <= nearClip || !Tangents(c.X, c.Z, r, out float left, out float right) || !Tangents(c.Y, c.Z, r, out float low, out float high))
+                return false;
+            bounds = Widened(vp.X + (left / tanX + 1f) / 2f * vp.Width, vp.Y + (1f - high / tanY) / 2f * vp.Height,
+                vp.X + (right / tanX + 1f) / 2f * vp.Width, vp.Y + (1f - low / tanY) / 2f * vp.Height);
+            return true;
         }
 
         /// <summary>

@@ -30,6 +30,20 @@ public sealed class Scene
     public RoutineRunner Routines { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
     public IReadOnlyList<Component> AllComponents => components;
+
+    /// <summary>
+    /// Every canvas in registration order, destroyed ones dropped: the UI finds its trees here instead of
+    /// walking every object of the scene (a droplet stream has thousands) each time the layout changes.
+    /// </summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            canvases.RemoveAll(static c => c.IsDestroyed);
+            return canvases;
+        }
+    }
+    private readonly List<Canvas> canvases = new();
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Bumped when anything drawable may have changed; the window redraws only then.</summary>
@@ -122,6 +136,7 @@ public sealed class Scene
     {
         component.Order = nextOrder++;
         components.Add(component);
+        if (component is Canvas canvas) canvases.Add(canvas);
         componentsDirty = true;
         if (isLive) RefreshEnabledState(component);
     }

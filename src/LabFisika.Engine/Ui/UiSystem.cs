@@ -85,8 +85,7 @@ public sealed class UiSystem
     {
         into.Clear();
         canvases.Clear();
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(canvases);
+        canvases.AddRange(scene.Canvases);
         if (canvases.Count > 1) canvases.Sort(CanvasOrder.Instance);
         for (int c = 0; c < canvases.Count; c++)
         {
