@@ -58,10 +58,14 @@ public sealed unsafe class Primitives3D : IDisposable
     readonly Material material;
     readonly int lightDirLoc, ambientLoc;
     readonly List<Deferred> seeThrough = new(64);
+    readonly List<Deferred> opaque = new(64);
     readonly SphereSprites sprites = new();
     Vector3 forward;
     float focalPixels;
     static readonly Comparison<Deferred> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    // Nearest first, so the depth test drops what lies behind before it is shaded: by the distance to a shape's
+    // far side, so a floor or a backdrop round everything goes last; equal distances keep their order.
+    static readonly Comparison<Deferred> NearestFirst = (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Sprite.W.CompareTo(b.Sprite.W);
     Vector3 eye;
     bool inFrame;
 
@@ -108,6 +112,7 @@ public sealed unsafe class Primitives3D : IDisposable
     {
         eye = camera.Position;
         seeThrough.Clear();
+        opaque.Clear();
         inFrame = true;
         viewport = false;
         Raylib.BeginMode3D(camera);
@@ -125,6 +130,7 @@ public sealed unsafe class Primitives3D : IDisposable
     {
         eye = camera.Position;
         seeThrough.Clear();
+        opaque.Clear();
         inFrame = true;
         this.viewport = true;
         Raylib.BeginMode3D(camera);
@@ -210,7 +216,8 @@ public sealed unsafe class Primitives3D : IDisposable
         var model = Matrix4x4.Transpose(world);
         if (color.A == 255)
         {
-            DrawMesh(mesh, model, color);
+            float reach = new Vector3(world.M11, world.M12, world.M13).Length() + new Vector3(world.M21, world.M22, world.M23).Length() + new Vector3(world.M31, world.M32, world.M33).Length();
+            opaque.Add(new Deferred(mesh, model, color, Vector3.Distance(eye, Handedness.ToRaylib(position)) + reach / 2f, new Vector4(0, 0, 0, opaque.Count)));
             return;
         }
         seeThrough.Add(new Deferred(mesh, model, color,
@@ -234,6 +241,9 @@ public sealed unsafe class Primitives3D : IDisposable
     {
         if (!inFrame) return;
         sprites.Close();
+        if (opaque.Count > 1) opaque.Sort(NearestFirst);
+        foreach (var d in opaque) DrawMesh(d.Shape, d.Model, d.Color);
+        opaque.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         if (seeThrough.Count > 0)
