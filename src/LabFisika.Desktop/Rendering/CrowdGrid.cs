@@ -16,7 +16,7 @@ public sealed class CrowdGrid
     bool[] marked = [];
     int columns, rows;
     ScreenRect view;
-    public bool IsEmpty { get; private set; } = true;
+    bool empty = true;
 
     /// <summary>Starts a frame over <paramref name="viewport"/> with nothing marked.</summary>
     public void Reset(ScreenRect viewport)
@@ -25,8 +25,8 @@ public sealed class CrowdGrid
         columns = Math.Max(0, (int)MathF.Ceiling(viewport.Width / Cell));
         rows = Math.Max(0, (int)MathF.Ceiling(viewport.Height / Cell));
         if (marked.Length < columns * rows) marked = new bool[columns * rows];
-        else if (!IsEmpty) Array.Clear(marked, 0, columns * rows);
-        IsEmpty = true;
+        else if (!empty) Array.Clear(marked, 0, columns * rows);
+        empty = true;
     }
 
     /// <summary>Marks every cell <paramref name="r"/> reaches into.</summary>
@@ -38,13 +38,13 @@ public sealed class CrowdGrid
         int r0 = (int)((r.Y - view.Y) / Cell), r1 = Math.Min(rows - 1, (int)((r.Y + r.Height - view.Y) / Cell));
         for (int row = r0; row <= r1; row++)
             for (int c = c0; c <= c1; c++) marked[row * columns + c] = true;
-        IsEmpty = false;
+        empty = false;
     }
 
     /// <summary>Adds the marked cells to <paramref name="damage"/>, row by row as runs of cells, and clears them.</summary>
     public void AddTo(Damage damage)
     {
-        if (IsEmpty) return;
+        if (empty) return;
         for (int row = 0; row < rows; row++)
         {
             int start = -1;
@@ -58,6 +58,6 @@ public sealed class CrowdGrid
             }
         }
         Array.Clear(marked, 0, columns * rows);
-        IsEmpty = true;
+        empty = true;
     }
 }

@@ -65,7 +65,7 @@ public sealed unsafe class Primitives3D : IDisposable
     static readonly Comparison<Deferred> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     // Nearest first, so the depth test drops what lies behind before it is shaded: by the distance to a shape's
     // far side, so a floor or a backdrop round everything goes last; equal distances keep their order.
-    static readonly Comparison<Deferred> NearestFirst = (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Sprite.W.CompareTo(b.Sprite.W);
+    static readonly Comparison<Deferred> NearestFirst = (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
     Vector3 eye;
     bool inFrame;
 
@@ -115,8 +115,7 @@ public sealed unsafe class Primitives3D : IDisposable
         opaque.Clear();
         inFrame = true;
         viewport = false;
-        Raylib.BeginMode3D(camera);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginMode3D(camera); // sends what was batched before, drawn blended
         SetLight();
         Aim(camera, Raylib.GetRenderHeight());
         OpaqueBlend();
@@ -217,7 +216,7 @@ public sealed unsafe class Primitives3D : IDisposable
         if (color.A == 255)
         {
             float reach = new Vector3(world.M11, world.M12, world.M13).Length() + new Vector3(world.M21, world.M22, world.M23).Length() + new Vector3(world.M31, world.M32, world.M33).Length();
-            opaque.Add(new Deferred(mesh, model, color, Vector3.Distance(eye, Handedness.ToRaylib(position)) + reach / 2f, new Vector4(0, 0, 0, opaque.Count)));
+            opaque.Add(new Deferred(mesh, model, color, Vector3.Distance(eye, Handedness.ToRaylib(position)) + reach / 2f, default, opaque.Count));
             return;
         }
         seeThrough.Add(new Deferred(mesh, model, color,
@@ -279,6 +278,9 @@ public sealed unsafe class Primitives3D : IDisposable
         Raylib.UnloadMaterial(material); // also frees the lighting shader
     }
 
-    /// <summary>A see-through shape waiting for its turn; a sprite carries its centre and radius (W &gt; 0).</summary>
-    readonly record struct Deferred(PrimitiveShape Shape, Matrix4x4 Model, Color Color, float Distance, Vector4 Sprite);
+    /// <summary>
+    /// A shape waiting for its turn: a sprite carries its centre and radius (W &gt; 0); <see cref="Order"/> is its
+    /// place in the order it was asked for.
+    /// </summary>
+    readonly record struct Deferred(PrimitiveShape Shape, Matrix4x4 Model, Color Color, float Distance, Vector4 Sprite, int Order = 0);
 }

@@ -187,7 +187,8 @@ public sealed class UiPainter
     public ScreenRect Draw(SceneObject obj, Selectable? focused)
     {
         var rect = UiRect.ScreenRectOf(obj);
-        var reach = TextOnly(obj) is { } label ? LabelReach(obj, label, rect) : Reach(rect);
+        // A label alone reaches as far as the text it draws, which its look returns: laid out once, not twice.
+        var reach = TextOnly(obj) is null ? Reach(rect) : default;
         float alpha = AlphaOf(obj);
         if (alpha <= 0.004f || rect.Width <= 0 || rect.Height <= 0) return reach;
         var owner = OwnerOf(obj);
