@@ -67,30 +67,37 @@ public sealed class SceneView : IDisposable
         }
         drawn.BeginFrame();
         crowd.Reset(vp);
-        var all = scene.AllComponents;
+        planned.Clear();
+        var renderers = scene.MeshRenderers;
         var projector = cam is null ? default : new Projector(cam, vp);
         int moved = 0;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < renderers.Count && cam != null; i++)
         {
-            if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || cam is null) continue;
+            var mr = renderers[i];
+            if (!mr.IsActiveAndEnabled) continue;
             var o = mr.Object;
+            var shot = new Planned(mr.shape, o.Position, o.Rotation, o.LossyScale, mr.Color);
             var sh = Hash.Start();
-            sh.Add((int)mr.shape); sh.Add(o.Position); sh.Add(o.Rotation); sh.Add(o.LossyScale); sh.Add(mr.Color);
+            sh.Add((int)shot.Shape); sh.Add(shot.Position); sh.Add(shot.Rotation); sh.Add(shot.Scale); sh.Add(shot.Color);
             ref var rec = ref drawn.See(mr, sh.Value, out bool changed);
-            if (!changed && !wholeView) continue;
-            var bounds = projector.Bounds(mr);
-            // A camera change has damaged the whole view already; the bounds are only kept up to date.
-            if (wholeView) DamageTracker<MeshRenderer>.Move(ref rec, bounds, null);
-            // A stream of droplets moves hundreds of shapes a frame: past a few dozen they mark grid cells
-            // instead of each adding two rectangles to be merged.
-            else if (++moved > ManyMoving)
+            if (changed || wholeView)
             {
-                crowd.Mark(rec.Bounds);
-                crowd.Mark(bounds);
-                rec.Bounds = bounds;
-                rec.Dirty = true;
+                var bounds = projector.Bounds(mr.shape, shot.Position, shot.Rotation, shot.Scale);
+                // A camera change has damaged the whole view already; the bounds are only kept up to date.
+                if (wholeView) DamageTracker<MeshRenderer>.Move(ref rec, bounds, null);
+                // A stream of droplets moves hundreds of shapes a frame: past a few dozen they mark grid cells
+                // instead of each adding two rectangles to be merged.
+                else if (++moved > ManyMoving)
+                {
+                    crowd.Mark(rec.Bounds);
+                    crowd.Mark(bounds);
+                    rec.Bounds = bounds;
+                    rec.Dirty = true;
+                }
+                else DamageTracker<MeshRenderer>.Move(ref rec, bounds, damage);
             }
-            else DamageTracker<MeshRenderer>.Move(ref rec, bounds, damage);
+            shot.Bounds = rec.Bounds;
+            planned.Add(shot);
         }
         if (!wholeView) crowd.AddTo(damage);
         drawn.Prune(damage);
@@ -121,16 +128,15 @@ public sealed class SceneView : IDisposable
         readonly ScreenRect clipTo;
 
         /// <summary>The shape's box as the camera sees it, a little widened; the whole viewport if it reaches behind the camera.</summary>
-        public ScreenRect Bounds(MeshRenderer mr)
+        public ScreenRect Bounds(Shape shape, Vector3 position, Quaternion rotation, Vector3 scale)
         {
-            var o = mr.Object;
-            var half = o.LossyScale * 0.5f;
-            if (mr.shape == Shape.Capsule) half.Y *= 2f;
+            var half = scale * 0.5f;
+            if (shape == Shape.Capsule) half.Y *= 2f;
             // The box's centre and half-axes in camera space; each corner is the centre plus or minus each axis.
-            var c = Vector3.Transform(o.Position - eye, toCamera);
+            var c = Vector3.Transform(position - eye, toCamera);
             // A round ball (a droplet) is bounded by its sphere alone, which lies inside its box's corners.
-            if (mr.shape == Shape.Sphere && half.X == half.Y && half.Y == half.Z && SphereBounds(c, half.X, out var ball)) return ball;
-            var q = toCamera * o.Rotation;
+            if (shape == Shape.Sphere && half.X == half.Y && half.Y == half.Z && SphereBounds(c, half.X, out var ball)) return ball;
+            var q = toCamera * rotation;
             var ax = Vector3.Transform(new Vector3(half.X, 0, 0), q);
             var ay = Vector3.Transform(new Vector3(0, half.Y, 0), q);
             var az = Vector3.Transform(new Vector3(0, 0, half.Z), q);
@@ -145,7 +151,7 @@ public sealed class SceneView : IDisposable
                 minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
             }
             // A stretched ball's outline lies well inside the corners of its box: the sphere round it bounds it tighter.
-            if (mr.shape == Shape.Sphere && SphereBounds(c, MathF.Max(half.X, MathF.Max(half.Y, half.Z)), out var round))
+            if (shape == Shape.Sphere && SphereBounds(c, MathF.Max(half.X, MathF.Max(half.Y, half.Z)), out var round))
             {
                 minX = MathF.Max(minX, round.X + Margin);
                 maxX = MathF.Min(maxX, round.X + round.Width - Margin);
@@ -203,17 +209,36 @@ public sealed class SceneView : IDisposable
 
         var camera3D = Handedness.Camera(cam.Object.Position, cam.Object.Rotation, cam.fieldOfView);
         shapes.Begin(camera3D, new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), cam.nearClip, cam.farClip);
-        var all = scene.AllComponents;
-        for (int i = 0; i < all.Count; i++)
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(planned);
+        for (int i = 0; i < span.Length; i++)
         {
-            if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled) continue;
-            ref var planned = ref drawn.Find(mr);
-            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref planned) && UiPainter.Intersect(planned.Bounds, clip).Width <= 0) continue;
-            var o = mr.Object;
-            shapes.Draw(ShapeOf(mr.shape), o.Position, o.Rotation, o.LossyScale, Palette.From(mr.Color));
+            ref readonly var p = ref span[i];
+            if (!Overlaps(p.Bounds, clip)) continue;
+            shapes.Draw(ShapeOf(p.Shape), p.Position, p.Rotation, p.Scale, Palette.From(p.Color));
         }
         shapes.End();
     }
+
+    // The same test as an empty intersection, without making the rectangle.
+    static bool Overlaps(in ScreenRect a, in ScreenRect b) =>
+        a.Width > 0 && a.Height > 0 && b.Width > 0 && b.Height > 0 &&
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>
+    /// A shape as this frame's plan saw it, in scene order: the parts of the frame draw from these instead of
+    /// asking every object again (a world position walks its parents).
+    /// </summary>
+    struct Planned(Shape shape, Vector3 position, Quaternion rotation, Vector3 scale, LabFisika.Engine.Color color)
+    {
+        public readonly Shape Shape = shape;
+        public readonly Vector3 Position = position;
+        public readonly Quaternion Rotation = rotation;
+        public readonly Vector3 Scale = scale;
+        public readonly LabFisika.Engine.Color Color = color;
+        public ScreenRect Bounds;
+    }
+
+    readonly List<Planned> planned = new(64);
 
     static PrimitiveShape ShapeOf(Shape s) => s switch
     {

@@ -44,6 +44,25 @@ public sealed class Scene
         }
     }
     private readonly List<Canvas> canvases = new();
+
+    /// <summary>
+    /// Every mesh renderer in registration order, destroyed ones dropped: the 3D view plans and draws from this
+    /// list each frame instead of sifting every component of the scene.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> MeshRenderers
+    {
+        get
+        {
+            if (renderersDirty)
+            {
+                meshRenderers.RemoveAll(static r => r.IsDestroyed);
+                renderersDirty = false;
+            }
+            return meshRenderers;
+        }
+    }
+    private readonly List<MeshRenderer> meshRenderers = new();
+    private bool renderersDirty;
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Bumped when anything drawable may have changed; the window redraws only then.</summary>
@@ -137,6 +156,7 @@ public sealed class Scene
         component.Order = nextOrder++;
         components.Add(component);
         if (component is Canvas canvas) canvases.Add(canvas);
+        else if (component is MeshRenderer renderer) meshRenderers.Add(renderer);
         componentsDirty = true;
         if (isLive) RefreshEnabledState(component);
     }
@@ -310,6 +330,7 @@ public sealed class Scene
         if (c is Collider col) Runtime.Physics.Remove(col);
         c.Object.RemoveComponentInternal(c);
         componentsDirty = true;
+        if (c is MeshRenderer) renderersDirty = true;
     }
 
     /// <summary>Ends every component: the scene is being replaced.</summary>
