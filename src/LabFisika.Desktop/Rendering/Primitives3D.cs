@@ -117,7 +117,7 @@ public sealed unsafe class Primitives3D : IDisposable
         viewport = false;
         Raylib.BeginMode3D(camera); // sends what was batched before, drawn blended
         SetLight();
-        Aim(camera, Raylib.GetRenderHeight());
+        Aim(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         OpaqueBlend();
     }
 
@@ -144,7 +144,7 @@ public sealed unsafe class Primitives3D : IDisposable
         Rlgl.Frustum(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         SetLight();
-        Aim(camera, viewport.Height);
+        Aim(camera, viewport.Width, viewport.Height);
         OpaqueBlend();
     }
 
@@ -153,11 +153,11 @@ public sealed unsafe class Primitives3D : IDisposable
     static void OpaqueBlend() => Rlgl.DisableColorBlend();
 
     /// <summary>What the sprites need of the camera: its axes, and how many pixels one unit at unit depth spans.</summary>
-    void Aim(in Camera3D camera, float viewHeight)
+    void Aim(in Camera3D camera, float viewWidth, float viewHeight)
     {
         forward = Vector3.Normalize(camera.Target - camera.Position);
         focalPixels = viewHeight / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
-        if (SpritesOn) sprites.Prepare(camera, Vector3.Normalize(Handedness.ToRaylib(LightDirection)), Ambient);
+        if (SpritesOn) sprites.Prepare(camera, Vector3.Normalize(Handedness.ToRaylib(LightDirection)), Ambient, focalPixels, viewWidth, viewHeight);
     }
 
     bool SpritesOn => IsLit && sprites.IsReady;
@@ -251,7 +251,7 @@ public sealed unsafe class Primitives3D : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var d in seeThrough)
             {
-                if (d.Sprite.W > 0f) sprites.Add(new Vector3(d.Sprite.X, d.Sprite.Y, d.Sprite.Z), d.Sprite.W, d.Color);
+                if (d.Sprite.W > 0f) sprites.Add(new Vector3(d.Sprite.X, d.Sprite.Y, d.Sprite.Z), d.Sprite.W, d.Color, inOrder: true);
                 else DrawMesh(d.Shape, d.Model, d.Color);
             }
             sprites.Close();

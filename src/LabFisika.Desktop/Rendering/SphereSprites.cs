@@ -4,21 +4,25 @@ using Raylib_cs;
 namespace LabFisika.Desktop.Rendering;
 
 /// <summary>
-/// Small spheres (droplets) drawn as camera-facing triangles showing one lit-sphere picture, all in one draw
-/// from a vertex buffer of their own: three corners each instead of a few hundred triangles, which is what a
-/// stream of droplets costs on the software renderer. The picture is shaded like the sphere mesh (the same light, ambient and sky terms)
-/// for the camera's present orientation, and made again only when that or the light changes.
+/// Small spheres (droplets) drawn as flat discs showing one lit-sphere picture, all in one or two draws from
+/// vertex buffers of their own, instead of a few hundred triangles each, which is what a stream of droplets
+/// costs on the software renderer. A droplet wholly inside the view is one sized point (one vertex, one
+/// primitive for the rasteriser, which spends per primitive more than per pixel on shapes a few pixels
+/// across); one at the view's edge, or one that must keep its place in a back-to-front order, is one triangle
+/// round its disc (a point whose centre leaves the view is dropped whole). The picture is shaded like the
+/// sphere mesh (the same light, ambient and sky terms) for the camera's present orientation, and made again
+/// only when that or the light changes.
 /// </summary>
 public sealed unsafe class SphereSprites : IDisposable
 {
     /// <summary>Largest on-screen diameter (pixels) drawn as a sprite; bigger spheres show their depth and facets.</summary>
     public const float MaxPixels = 24f;
     const int Size = 64;
-    // The picture has a clear border a texel wide round the disc's square: the sprite's triangle reaches past
-    // that square, and clamped texture coordinates there must read clear texels, not the disc's rim.
+    // The picture has a clear border a texel wide round the disc's square: a triangle reaches past that square,
+    // and clamped texture coordinates there must read clear texels, not the disc's rim.
     const int Texels = Size + 2;
 
-    const string VertexShader = """
+    const string TriangleVertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -34,9 +38,27 @@ public sealed unsafe class SphereSprites : IDisposable
         }
         """;
 
+    // A point's size is the disc's diameter in pixels: its radius (in the texture-coordinate slot) times the
+    // view's pixels per unit at unit depth, over its depth.
+    const string PointVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform float focal;
+        flat out vec4 tint;
+        void main()
+        {
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_PointSize = 2.0 * vertexTexCoord.x * focal / gl_Position.w;
+        }
+        """;
+
     // The picture holds the light factor in rgb and the disc in alpha; outside the disc nothing is written,
     // depth included, so a droplet hides only what its round outline covers.
-    const string FragmentShader = """
+    const string TriangleFragmentShader = """
         #version 330
         in vec2 uv;
         flat in vec4 tint;
@@ -50,49 +72,64 @@ public sealed unsafe class SphereSprites : IDisposable
         }
         """;
 
-    readonly Shader shader;
+    // The point's own coordinate runs 0..1 across the disc's square, top left first, as the triangles' does.
+    const string PointFragmentShader = """
+        #version 330
+        flat in vec4 tint;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, (1.0 + 64.0 * gl_PointCoord) / 66.0);
+            if (t.a < 0.5) discard;
+            finalColor = vec4(tint.rgb * t.rgb, tint.a);
+        }
+        """;
+
+    readonly Shader triangleShader, pointShader;
+    readonly bool pointsOn;
+    readonly int focalLoc;
     readonly Texture2D texture;
-    readonly int mvpLoc;
-    // The corners are written here, not through the immediate-mode calls (three native calls a corner), and go
-    // out in one upload per draw. The vertex arrays take turns, so refilling one does not wait on a draw of the
-    // one before that the renderer has not done yet.
-    Vector3[] positions = new Vector3[768];
-    Vector2[] uvs = new Vector2[768];
-    Color[] colors = new Color[768];
-    int corners;
-    const int Rings = 4;
-    readonly VertexArray[] arrays = new VertexArray[Rings];
-    int ring;
+    readonly SpriteVertices triangles = new(), points = new();
     readonly byte[] pixels = new byte[Texels * Texels * 4];
     Vector3 shadedRight, shadedUp, shadedLight;
     float shadedAmbient = -1f;
-    Vector3 right, up;
+    Vector3 right, up, forward, eye;
+    float focal, halfWidth, halfHeight;
     bool open;
 
     public SphereSprites()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        IsReady = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        triangleShader = Raylib.LoadShaderFromMemory(TriangleVertexShader, TriangleFragmentShader);
+        IsReady = Compiled(triangleShader);
+        pointShader = Raylib.LoadShaderFromMemory(PointVertexShader, PointFragmentShader);
+        pointsOn = IsReady && Compiled(pointShader) && GlPoints.Available;
+        focalLoc = Raylib.GetShaderLocation(pointShader, "focal");
         var image = Raylib.GenImageColor(Texels, Texels, Color.Blank);
         texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        mvpLoc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
     }
+
+    static bool Compiled(Shader s) => Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>False when the sprite shader did not compile: spheres are then drawn as meshes.</summary>
     public bool IsReady { get; }
 
     /// <summary>
     /// Sets the camera's screen axes (raylib space) for this frame's sprites, with the light they are shaded by
-    /// (direction the light travels, raylib space) and the ambient share.
+    /// (direction the light travels, raylib space) and the ambient share; <paramref name="focalPixels"/> is how
+    /// many pixels one unit at unit depth spans, <paramref name="viewWidth"/> × <paramref name="viewHeight"/>
+    /// the view's size in pixels.
     /// </summary>
-    public void Prepare(in Camera3D camera, Vector3 light, float ambient)
+    public void Prepare(in Camera3D camera, Vector3 light, float ambient, float focalPixels, float viewWidth, float viewHeight)
     {
-        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        eye = camera.Position;
+        forward = Vector3.Normalize(camera.Target - camera.Position);
         right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
         up = Vector3.Cross(right, forward);
+        (focal, halfWidth, halfHeight) = (focalPixels, viewWidth / 2f, viewHeight / 2f);
         if (right != shadedRight || up != shadedUp || light != shadedLight || ambient != shadedAmbient) Shade(forward, light, ambient);
     }
 
@@ -121,120 +158,100 @@ public sealed unsafe class SphereSprites : IDisposable
         fixed (byte* p = pixels) Raylib.UpdateTexture(texture, p);
     }
 
-    /// <summary>Opens a draw: every <see cref="Add"/> until <see cref="Close"/> goes out in one.</summary>
+    /// <summary>Opens a draw: every <see cref="Add"/> until <see cref="Close"/> goes out together.</summary>
     public void Open()
     {
         if (open) return;
         open = true;
-        corners = 0;
+        triangles.Clear();
+        points.Clear();
     }
 
-    /// <summary>One sprite: centre in raylib space, radius in scene units.</summary>
-    public void Add(Vector3 centre, float radius, Color color)
+    /// <summary>
+    /// One sprite: centre in raylib space, radius in scene units. <paramref name="inOrder"/> keeps it in the
+    /// order of the calls (see-through sprites, drawn back to front); opaque ones may go in any order, the depth
+    /// test sorts them.
+    /// </summary>
+    public void Add(Vector3 centre, float radius, Color color, bool inOrder = false)
     {
         if (!open) Open();
-        // One triangle round the disc instead of a quad of two: a stream's droplets are a few pixels across,
-        // and the renderer's cost for them is per triangle, not per pixel. The texture coordinates follow the
-        // same plane, so the disc's pixels are the ones the quad drew; the texels past the picture's edge are
-        // clamped to its clear border and discarded.
+        if (!inOrder && pointsOn && WhollyInView(centre, radius))
+        {
+            points.Add(centre, new Vector2(radius, 0f), color);
+            return;
+        }
+        // One triangle round the disc: its texture coordinates follow the disc's plane, so the disc's pixels
+        // are the ones a square of two triangles would draw, and the texels past the picture's edge are clamped
+        // to its clear border and discarded.
         float rho = radius * Inflate;
         var r = right * (Sqrt3 * rho);
         var top = up * (2f * rho);
         var low = up * rho;
         float s = Sqrt3 * Inflate / 2f, tTop = 0.5f - Inflate, tLow = 0.5f + Inflate / 2f;
-        if (corners + 3 > positions.Length) Grow();
         Corner(centre + top, 0.5f, tTop, color);
         Corner(centre - r - low, 0.5f - s, tLow, color);
         Corner(centre + r - low, 0.5f + s, tLow, color);
     }
 
-    void Grow()
+    /// <summary>The disc lies a pixel or more inside the view and is at least two pixels across.</summary>
+    bool WhollyInView(Vector3 centre, float radius)
     {
-        Array.Resize(ref positions, positions.Length * 2);
-        Array.Resize(ref uvs, uvs.Length * 2);
-        Array.Resize(ref colors, colors.Length * 2);
+        var d = centre - eye;
+        float depth = Vector3.Dot(d, forward);
+        if (depth <= 0f) return false;
+        float scale = focal / depth, half = radius * scale;
+        return half >= 1f
+            && MathF.Abs(Vector3.Dot(d, right)) * scale + half <= halfWidth - 1f
+            && MathF.Abs(Vector3.Dot(d, up)) * scale + half <= halfHeight - 1f;
     }
 
     const float Sqrt3 = 1.7320508f;
     // The disc's rim texels are bilinearly blended with the clear ones beyond: the triangle stays clear of them.
     const float Inflate = 1f + 2f / Size;
 
-    /// <summary>A corner of the sprite; s and t run 0..1 across the disc's square.</summary>
-    void Corner(Vector3 p, float s, float t, Color color)
-    {
-        positions[corners] = p;
-        uvs[corners] = new Vector2((1f + Size * s) / Texels, (1f + Size * t) / Texels);
-        colors[corners++] = color;
-    }
+    /// <summary>A corner of a triangle; s and t run 0..1 across the disc's square.</summary>
+    void Corner(Vector3 p, float s, float t, Color color) =>
+        triangles.Add(p, new Vector2((1f + Size * s) / Texels, (1f + Size * t) / Texels), color);
 
     /// <summary>Draws what was added, so what is drawn next (meshes, another depth mode) comes after it.</summary>
     public void Close()
     {
         if (!open) return;
         open = false;
-        if (corners == 0) return;
+        if (triangles.Count == 0 && points.Count == 0) return;
         Rlgl.DrawRenderBatchActive(); // what raylib has batched goes first
-        ref var va = ref arrays[ring];
-        ring = (ring + 1) % Rings;
-        if (va.Capacity < corners) va.Reload(positions.Length, shader);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(mvpLoc, mvp);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
-        Rlgl.EnableVertexArray(va.Id);
-        fixed (Vector3* p = positions) Rlgl.UpdateVertexBuffer(va.Positions, p, corners * sizeof(Vector3), 0);
-        fixed (Vector2* p = uvs) Rlgl.UpdateVertexBuffer(va.Uvs, p, corners * sizeof(Vector2), 0);
-        fixed (Color* p = colors) Rlgl.UpdateVertexBuffer(va.Colors, p, corners * sizeof(Color), 0);
-        Rlgl.DrawVertexArray(0, corners);
+        if (points.Count > 0)
+        {
+            Rlgl.EnableShader(pointShader.Id);
+            Rlgl.SetUniformMatrix(pointShader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            float f = focal;
+            Rlgl.SetUniform(focalLoc, &f, (int)ShaderUniformDataType.Float, 1);
+            points.Bind(pointShader);
+            GlPoints.Draw(points.Count);
+            points.Clear();
+        }
+        if (triangles.Count > 0)
+        {
+            Rlgl.EnableShader(triangleShader.Id);
+            Rlgl.SetUniformMatrix(triangleShader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            triangles.Bind(triangleShader);
+            Rlgl.DrawVertexArray(0, triangles.Count);
+            triangles.Clear();
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        corners = 0;
     }
 
     public void Dispose()
     {
-        foreach (var va in arrays) va.Unload();
+        triangles.Dispose();
+        points.Dispose();
         Raylib.UnloadTexture(texture);
-        Raylib.UnloadShader(shader);
-    }
-
-    /// <summary>A vertex array with its three buffers (corner, picture coordinate, colour), room for <see cref="Capacity"/> corners.</summary>
-    struct VertexArray
-    {
-        public uint Id, Positions, Uvs, Colors;
-        public int Capacity;
-
-        const int Float = 0x1406, UnsignedByte = 0x1401; // GL component types
-
-        public void Reload(int capacity, in Shader shader)
-        {
-            Unload();
-            Capacity = capacity;
-            Id = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(Id);
-            Positions = Buffer(shader.Locs[(int)ShaderLocationIndex.VertexPosition], 3, Float, false, sizeof(Vector3));
-            Uvs = Buffer(shader.Locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, Float, false, sizeof(Vector2));
-            Colors = Buffer(shader.Locs[(int)ShaderLocationIndex.VertexColor], 4, UnsignedByte, true, sizeof(Color));
-            Rlgl.DisableVertexArray();
-        }
-
-        uint Buffer(int slot, int components, int type, bool normalized, int cornerBytes)
-        {
-            uint id = Rlgl.LoadVertexBuffer(null, Capacity * cornerBytes, true);
-            Rlgl.SetVertexAttribute((uint)slot, components, type, normalized, 0, 0);
-            Rlgl.EnableVertexAttribute((uint)slot);
-            return id;
-        }
-
-        public readonly void Unload()
-        {
-            if (Id == 0) return;
-            Rlgl.UnloadVertexArray(Id);
-            Rlgl.UnloadVertexBuffer(Positions);
-            Rlgl.UnloadVertexBuffer(Uvs);
-            Rlgl.UnloadVertexBuffer(Colors);
-        }
+        Raylib.UnloadShader(triangleShader);
+        Raylib.UnloadShader(pointShader);
     }
 }
