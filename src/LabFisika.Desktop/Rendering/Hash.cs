@@ -21,13 +21,19 @@ public struct Hash
 
     public void Add(int v) => Add((ulong)(uint)v);
     public void Add(bool v) => Add(v ? 1UL : 2UL);
-    public void Add(float v) => Add((ulong)(uint)BitConverter.SingleToInt32Bits(v));
-    public void Add(Vector2 v) { Add(v.X); Add(v.Y); }
-    public void Add(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
-    public void Add(Vector4 v) { Add(v.X); Add(v.Y); Add(v.Z); Add(v.W); }
-    public void Add(Quaternion q) { Add(q.X); Add(q.Y); Add(q.Z); Add(q.W); }
-    public void Add(LabFisika.Engine.Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
-    public void Add(LabFisika.Engine.ScreenRect r) { Add(r.X); Add(r.Y); Add(r.Width); Add(r.Height); }
+    public void Add(float v) => Add((ulong)Bits(v));
+
+    // Two floats go in as one word: each step waits on the multiply before it, and a 3D view fingerprints
+    // every shape every frame (fifteen numbers each).
+    void Add(float a, float b) => Add((ulong)Bits(a) << 32 | Bits(b));
+    static uint Bits(float v) => (uint)BitConverter.SingleToInt32Bits(v);
+
+    public void Add(Vector2 v) => Add(v.X, v.Y);
+    public void Add(Vector3 v) { Add(v.X, v.Y); Add(v.Z); }
+    public void Add(Vector4 v) { Add(v.X, v.Y); Add(v.Z, v.W); }
+    public void Add(Quaternion q) { Add(q.X, q.Y); Add(q.Z, q.W); }
+    public void Add(LabFisika.Engine.Color c) { Add(c.R, c.G); Add(c.B, c.A); }
+    public void Add(LabFisika.Engine.ScreenRect r) { Add(r.X, r.Y); Add(r.Width, r.Height); }
 
     /// <summary>Text by content, without allocating.</summary>
     public void Add(string? s)

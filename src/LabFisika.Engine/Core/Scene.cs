@@ -182,6 +182,7 @@ public sealed class Scene
         if (should && !c.IsLiveEnabled)
         {
             c.IsLiveEnabled = true;
+            startsPending |= !c.IsStarted;
             Runtime.Invoke(c, static x => x.OnEnabled());
         }
         else if (!should && c.IsLiveEnabled)
@@ -254,8 +255,14 @@ public sealed class Scene
         }
     }
 
+    // Set when a component that has not started is enabled: most frames start nothing, and a droplet stream
+    // has thousands of components to look through.
+    private bool startsPending;
+
     internal void StartPending()
     {
+        if (!startsPending) return;
+        startsPending = false; // anything enabled while the hooks below run sets it again
         var list = StepSnapshot();
         for (int i = 0; i < list.Count; i++)
         {
