@@ -33,6 +33,12 @@ public class LifecycleTests
         }
     }
 
+    private sealed class Activator : Component
+    {
+        public SceneObject? target;
+        protected internal override void OnStarted() => target!.SetActive(true);
+    }
+
     private sealed class Waiter : Component
     {
         public List<double> resumedAt = new();
@@ -91,6 +97,26 @@ public class LifecycleTests
             parent.SetActive(true);
             lab.Step();
             Assert.Equal(new[] { "c:created", "c:enabled", "c:started", "c:frame" }, Recorder.Calls);
+        }
+    }
+
+    [Fact]
+    public void AComponentEnabledByAnotherOnesStartStartsInTheNextFrame()
+    {
+        lock (typeof(Recorder))
+        {
+            Recorder.Calls = new();
+            using var lab = new TestLab();
+            // Registered first, so this frame's start pass is already past it when it is switched on.
+            var early = lab.Obj("Early");
+            early.SetActive(false);
+            early.AddComponent<Recorder>().tag = "e";
+            lab.Obj("Starter").AddComponent<Activator>().target = early;
+            lab.Step();
+            Assert.DoesNotContain("e:started", Recorder.Calls);
+            Assert.Equal(new[] { "e:created", "e:enabled" }, Recorder.Calls.Take(2));
+            lab.Step(2);
+            Assert.Single(Recorder.Calls, "e:started");
         }
     }
 
