@@ -65,14 +65,16 @@ public static class WindowApp
         });
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        WindowStartGuard.Watch();
         Raylib.InitWindow(Width, Height, Title);
+        WindowStartGuard.Stop();
         bool opened = Raylib.IsWindowReady();
         var (runtime, firstScene, loadError, icon) = start.GetAwaiter().GetResult();
         using var _ = runtime;
         var font = fontLoad.GetAwaiter().GetResult();
         if (!opened)
         {
-            Console.Error.WriteLine("error: the window could not be opened (no display?); use --headless");
+            Console.Error.WriteLine("error: " + WindowStartGuard.NotOpened);
             if (icon is { } unused) Raylib.UnloadImage(unused);
             font.Dispose();
             return 1;

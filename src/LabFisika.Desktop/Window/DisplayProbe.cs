@@ -25,7 +25,7 @@ public static partial class DisplayProbe
             var handle = XOpenDisplay(display);
             if (handle == IntPtr.Zero)
             {
-                reason = $"cannot reach the display '{display}'; use --headless";
+                reason = Unreachable(display);
                 return false;
             }
             XCloseDisplay(handle);
@@ -37,6 +37,8 @@ public static partial class DisplayProbe
             return true;
         }
     }
+
+    public static string Unreachable(string? display) => $"cannot reach the display '{display}'; use --headless";
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);

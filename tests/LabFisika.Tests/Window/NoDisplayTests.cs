@@ -25,4 +25,15 @@ public class NoDisplayTests
         Assert.Contains("--headless", stderr);
         if (refusing != null) Assert.Contains($"cannot reach the display '{refusing.Display}'", stderr);
     }
+
+    // The window library used to crash the process here, after the display check had passed.
+    [Fact]
+    public void OnADisplayWithoutGlTheAppSaysSoInsteadOfCrashing()
+    {
+        using var x = XvfbSession.StartWithoutGl();
+        var (code, stderr) = WindowProcess.Run(x, TimeSpan.FromSeconds(60), null, "run", "--scene", "Beranda", "--frames", "3");
+        Assert.Equal(1, code);
+        Assert.Contains("offer no OpenGL 3.3", stderr);
+        Assert.Contains("--headless", stderr);
+    }
 }

@@ -37,12 +37,15 @@ public sealed class XvfbSession : IDisposable
     public static XvfbSession Start(int width = 1280, int height = 720, TimeSpan? timeout = null) =>
         Start(width, height, refuseClients: false, timeout);
 
+    /// <summary>A server without GL (its GLX extension off): a display a window opens on, but no GL context.</summary>
+    public static XvfbSession StartWithoutGl() => Start(320, 240, refuseClients: false, withoutGl: true);
+
     /// <summary>A server whose screen a test can read (<see cref="Screen"/>): what every window shows, as a person
     /// would see it, not what an app thinks it drew.</summary>
     public static XvfbSession StartReadable(int width = 1280, int height = 720) =>
         Start(width, height, refuseClients: false, screenFile: true);
 
-    static XvfbSession Start(int width, int height, bool refuseClients, TimeSpan? timeout = null, bool screenFile = false)
+    static XvfbSession Start(int width, int height, bool refuseClients, TimeSpan? timeout = null, bool screenFile = false, bool withoutGl = false)
     {
         var xvfb = Tools.Require("Xvfb", "xvfb");
         var psi = new ProcessStartInfo(xvfb)
@@ -54,6 +57,11 @@ public sealed class XvfbSession : IDisposable
         // -displayfd 1: the server writes its display number to stdout once it accepts connections.
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
             psi.ArgumentList.Add(a);
+        if (withoutGl)
+        {
+            psi.ArgumentList.Add("-extension");
+            psi.ArgumentList.Add("GLX");
+        }
         string? screenDir = null;
         if (screenFile)
         {
