@@ -35,34 +35,38 @@ public sealed class Scene
     /// Every canvas in registration order, destroyed ones dropped: the UI finds its trees here instead of
     /// walking every object of the scene (a droplet stream has thousands) each time the layout changes.
     /// </summary>
-    public IReadOnlyList<Canvas> Canvases
-    {
-        get
-        {
-            canvases.RemoveAll(static c => c.IsDestroyed);
-            return canvases;
-        }
-    }
-    private readonly List<Canvas> canvases = new();
+    public IReadOnlyList<Canvas> Canvases => canvases.Live;
+    private readonly Registry<Canvas> canvases = new();
 
     /// <summary>
     /// Every mesh renderer in registration order, destroyed ones dropped: the 3D view plans and draws from this
     /// list each frame instead of sifting every component of the scene.
     /// </summary>
-    public IReadOnlyList<MeshRenderer> MeshRenderers
+    public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers.Live;
+    private readonly Registry<MeshRenderer> meshRenderers = new();
+
+    /// <summary>The components of one kind in registration order; a destroyed one is dropped when the list is next read.</summary>
+    private sealed class Registry<T> where T : Component
     {
-        get
+        private readonly List<T> items = new();
+        private bool dropped;
+
+        public void Add(T item) => items.Add(item);
+        public void Destroyed() => dropped = true;
+
+        public IReadOnlyList<T> Live
         {
-            if (renderersDirty)
+            get
             {
-                meshRenderers.RemoveAll(static r => r.IsDestroyed);
-                renderersDirty = false;
+                if (dropped)
+                {
+                    items.RemoveAll(static c => c.IsDestroyed);
+                    dropped = false;
+                }
+                return items;
             }
-            return meshRenderers;
         }
     }
-    private readonly List<MeshRenderer> meshRenderers = new();
-    private bool renderersDirty;
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Bumped when anything drawable may have changed; the window redraws only then.</summary>
@@ -337,7 +341,8 @@ public sealed class Scene
         if (c is Collider col) Runtime.Physics.Remove(col);
         c.Object.RemoveComponentInternal(c);
         componentsDirty = true;
-        if (c is MeshRenderer) renderersDirty = true;
+        if (c is Canvas) canvases.Destroyed();
+        else if (c is MeshRenderer) meshRenderers.Destroyed();
     }
 
     /// <summary>Ends every component: the scene is being replaced.</summary>
