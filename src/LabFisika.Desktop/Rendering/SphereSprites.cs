@@ -73,14 +73,14 @@ public sealed unsafe class SphereSprites : IDisposable
         """;
 
     // The point's own coordinate runs 0..1 across the disc's square, top left first, as the triangles' does.
-    const string PointFragmentShader = """
+    static readonly string PointFragmentShader = $$"""
         #version 330
         flat in vec4 tint;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            vec4 t = texture(texture0, (1.0 + 64.0 * gl_PointCoord) / 66.0);
+            vec4 t = texture(texture0, (1.0 + {{Size}}.0 * gl_PointCoord) / {{Texels}}.0);
             if (t.a < 0.5) discard;
             finalColor = vec4(tint.rgb * t.rgb, tint.a);
         }
@@ -231,7 +231,6 @@ public sealed unsafe class SphereSprites : IDisposable
             Rlgl.SetUniform(focalLoc, &f, (int)ShaderUniformDataType.Float, 1);
             points.Bind(pointShader);
             GlPoints.Draw(points.Count);
-            points.Clear();
         }
         if (triangles.Count > 0)
         {
@@ -239,7 +238,6 @@ public sealed unsafe class SphereSprites : IDisposable
             Rlgl.SetUniformMatrix(triangleShader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
             triangles.Bind(triangleShader);
             Rlgl.DrawVertexArray(0, triangles.Count);
-            triangles.Clear();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
