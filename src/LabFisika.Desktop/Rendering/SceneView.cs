@@ -76,7 +76,8 @@ public sealed class SceneView : IDisposable
             var mr = renderers[i];
             if (!mr.IsActiveAndEnabled) continue;
             var o = mr.Object;
-            var shot = new Planned(mr.shape, o.Position, o.Rotation, o.LossyScale, mr.Color);
+            var scale = o.LossyScale;
+            var shot = new Planned(mr.shape, o.Position, SpinSymmetry.Drawn(mr.shape, o.Rotation, scale), scale, mr.Color);
             var sh = Hash.Start();
             sh.Add((int)shot.Shape); sh.Add(shot.Position); sh.Add(shot.Rotation); sh.Add(shot.Scale); sh.Add(shot.Color);
             ref var rec = ref drawn.See(mr, sh.Value, out bool changed);

@@ -105,10 +105,12 @@ public sealed class WindowAppTests : IDisposable
     [Theory]
     [InlineData("BenchGerak", "click Canvas/PanelKiri/Mulai")]
     [InlineData("AliranRenggang", "")]
+    [InlineData("GerakMelingkar", "")] // wheels, a carousel and a top whose round parts spin without a repaint
     public void A_moving_scene_repainted_in_parts_shows_the_same_picture_as_painted_whole(string name, string start)
     {
         // On a fixed clock both runs reach the same moment, so any part left unrepainted shows as a difference.
         var bench = Path.Combine(LabProcess.RepoRoot, "bench", "scenes", name + ".json");
+        if (!File.Exists(bench)) bench = Path.Combine(LabProcess.ScenesFolder, name + ".json");
         if (!File.Exists(bench)) File.WriteAllText(bench = Path.Combine(dir, name + ".json"), SpreadStream);
         var folder = LabProcess.ScenesFolderWith(Path.Combine(dir, "adegan"), bench);
         var scene = Path.Combine(folder, name + ".json");
@@ -135,5 +137,36 @@ public sealed class WindowAppTests : IDisposable
             pictures.Add(PngPixels.Load(shot));
         }
         Assert.Equal(0, pictures[0].Differences(pictures[1]));
+    }
+
+    // A wheel's tyre and a top's body, spinning about their own axes, and a block that spins beside them.
+    static string Spinning(bool withBlock) => $$"""
+        { "name": "Putaran", "title": "Putaran",
+          "objects": [
+            { "name": "Kamera", "position": [0, 0, -10], "components": [{ "type": "Camera" }] },
+            { "name": "Ban", "position": [-2, 0, 0], "rotation": [-90, 0, 0], "scale": [2, 0.3, 2],
+              "components": [{ "type": "MeshRenderer", "shape": "Cylinder" }, { "type": "AutoRotate_GMB", "rotationSpeed": [0, 180, 0] }] },
+            { "name": "Gasing", "position": [2, 0, 0], "rotation": [160, 0, 20], "scale": [1.5, 1.2, 1.5],
+              "components": [{ "type": "MeshRenderer", "shape": "Cone" }, { "type": "AutoRotate_GMB", "rotationSpeed": [0, 250, 0] }] },
+            { "name": "Balok", "active": {{(withBlock ? "true" : "false")}}, "position": [0, 2.5, 0], "scale": [1, 1, 1],
+              "components": [{ "type": "MeshRenderer", "shape": "Box" }, { "type": "AutoRotate_GMB", "rotationSpeed": [0, 90, 0] }] } ] }
+        """;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Round_shapes_spinning_about_their_axes_repaint_nothing_while_a_spinning_block_repaints_every_frame(bool withBlock)
+    {
+        var file = Path.Combine(dir, "Putaran.json");
+        File.WriteAllText(file, Spinning(withBlock));
+        var scene = Path.Combine(LabProcess.ScenesFolderWith(Path.Combine(dir, "putaran"), file), "Putaran.json");
+        var env = new Dictionary<string, string> { [FrameStatsLine.Switch] = "1" };
+        var (code, log) = WindowProcess.Run(x, Long, env, "run", "--scene", scene, "--dt", "0.0166667", "--frames", "60");
+        Assert.True(code == 0, log);
+        var stats = FrameStatsLine.Parse(log);
+        Assert.Equal(60, stats.Frames);
+        // The first frames paint the window (and check that the back buffer keeps its pixels); after that only the block does.
+        if (withBlock) Assert.True(stats.Painted >= 55, log);
+        else Assert.True(stats.Painted <= 3, log);
     }
 }
