@@ -81,7 +81,7 @@ public sealed class Damage
         for (int i = 0; i < rects.Count; i++)
         {
             var e = rects[i];
-            bool overlaps = Overlaps(e, r);
+            bool overlaps = UiPainter.Overlaps(e, r); // both have area: empty parts never go in
             // Touching rectangles need no merging to stay disjoint; only a cheap merge takes them.
             if (!overlaps && (join != Join.Cheap || !Touches(e, r))) continue;
             if (UiPainter.Contains(e, r)) return;
@@ -112,9 +112,6 @@ public sealed class Damage
     // A pass has a cost of its own (every element over the part is visited, the 3D view drawn again): a
     // joint box is cheaper while the pixels it adds cost less than that, about this many on the software renderer.
     const float CheapWaste = 128f * 128f;
-
-    static bool Overlaps(ScreenRect a, ScreenRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     void MergeCheapestPair()
     {

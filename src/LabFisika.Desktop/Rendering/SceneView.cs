@@ -214,16 +214,11 @@ public sealed class SceneView : IDisposable
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var p = ref span[i];
-            if (!Overlaps(p.Bounds, clip)) continue;
+            if (!UiPainter.Overlaps(p.Bounds, clip)) continue;
             shapes.Draw(ShapeOf(p.Shape), p.Position, p.Rotation, p.Scale, Palette.From(p.Color));
         }
         shapes.End();
     }
-
-    // The same test as an empty intersection, without making the rectangle.
-    static bool Overlaps(in ScreenRect a, in ScreenRect b) =>
-        a.Width > 0 && a.Height > 0 && b.Width > 0 && b.Height > 0 &&
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>
     /// A shape as this frame's plan saw it, in scene order: the parts of the frame draw from these instead of

@@ -241,6 +241,11 @@ public sealed class UiPainter
     public static bool Contains(ScreenRect outer, ScreenRect r) =>
         outer.X <= r.X && outer.Y <= r.Y && outer.X + outer.Width >= r.X + r.Width && outer.Y + outer.Height >= r.Y + r.Height;
 
+    /// <summary>Whether the two share pixels: the same test as a non-empty <see cref="Intersect"/>, without making the rectangle.</summary>
+    public static bool Overlaps(in ScreenRect a, in ScreenRect b) =>
+        a.Width > 0 && a.Height > 0 && b.Width > 0 && b.Height > 0 &&
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     public static ScreenRect Intersect(ScreenRect a, ScreenRect b)
     {
         float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
