@@ -63,12 +63,19 @@ public sealed class SleepingWindowTests : IDisposable
         // The scene is at rest from its second frame on; a second and a half leaves the loop asleep well before.
         Thread.Sleep(1500);
         var (px, py) = SceneLayout.CentreOf("TekananHidrostatis", "Canvas/PanelKiri/Rho/Tambah");
+        // The loop wakes once a second to look at the scene, so a single event may come in that short awake
+        // moment; of three moves a third of a second apart, one lands in a nap but in an unheard-of stall.
+        for (int i = 3; i >= 1; i--)
+        {
+            XPointer.MoveTo(x, window, px + 12 * i, py);
+            Thread.Sleep(350);
+        }
         XPointer.Click(x, window, px, py);
         var (state, stats) = EndAfter(app, dump, 1);
 
         Assert.Equal("1100", LabProcess.Text(state, "Canvas/PanelKiri/Rho/Kotak/Nilai"));
         Assert.Equal("21560", LabProcess.Text(state, "Canvas/PanelKanan/Ph/Nilai")); // 1100 · 9,8 · 2
-        // The click's events ended a nap: the window was asleep when they came.
+        // The pointer's events ended a nap: the window was asleep when they came.
         Assert.True(stats.WokeForInput >= 1, app.Stderr);
         Assert.True(stats.SleptSeconds >= 1, app.Stderr);
     }
