@@ -5,7 +5,7 @@ using LabFisika.Tests.Hosting;
 
 namespace LabFisika.Tests.Motion;
 
-/// <summary>The live graphs of the shipped motion scenes, loaded in this process and run on a fixed clock.</summary>
+/// <summary>The shipped motion scenes (their live graphs, the road's end), loaded in this process and run on a fixed clock.</summary>
 public class SceneGraphTests
 {
     private const string Clock = "Canvas/PanelKanan/Stopwatch/";
@@ -99,5 +99,40 @@ public class SceneGraphTests
         // Equal steps in time give equal steps in speed: no stairs, no jags.
         var rises = speeds.Zip(speeds.Skip(1), (a, b) => (b.Y - a.Y) / (b.X - a.X)).ToArray();
         Assert.All(rises, r => Assert.Equal(rises[0], r, 1e-3f));
+    }
+
+    [Fact]
+    public void AcceleratedCarsStopAtTheRoadsEndUntilReset()
+    {
+        using var lab = new LoadedScene("GLBB", "id-ID");
+        var start = lab.Get<Toggle>(Clock + "Mulai");
+        var carA = lab.Scene.Find("MobilA")!;
+        var banner = lab.Scene.Find("Canvas/PesanUjung")!;
+        string Time() => lab.Get<TextLabel>(Clock + "Waktu").Text!;
+        float Shown() => float.Parse(lab.Get<TextLabel>("Canvas/PanelKanan/Perpindahan/Nilai").Text!,
+            System.Globalization.CultureInfo.GetCultureInfo("id-ID"));
+        Assert.False(banner.ActiveSelf);
+
+        start.IsOn = true;
+        lab.Step(30 * 60);   // x = t + t²/4 reaches 160 m at 23.4 s
+        Assert.False(start.IsOn);
+        Assert.False(start.Interactable);
+        Assert.True(banner.ActiveSelf);
+        Assert.InRange(carA.Position.X, 160f, 160.5f);
+        Assert.InRange(Shown(), 160f, 160.5f);
+        Assert.Equal("23.38", Time());
+
+        // Nothing moves on: a press on the toggle is undone before the clock or the cars advance.
+        var x = carA.Position.X;
+        start.IsOn = true;
+        lab.Step(60);
+        Assert.Equal(("23.38", x, false), (Time(), carA.Position.X, start.IsOn));
+
+        lab.Get<Button>(Clock + "Reset").Press();
+        lab.Step(1);
+        Assert.Equal((0f, true, false), (carA.Position.X, start.Interactable, banner.ActiveSelf));
+        start.IsOn = true;
+        lab.Step(60);
+        Assert.True(carA.Position.X > 0f);
     }
 }
