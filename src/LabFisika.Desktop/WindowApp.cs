@@ -37,6 +37,7 @@ public static class WindowApp
         // worker, which in turn cost less than the default of one per core).
         NativeEnv.SetDefault("LP_NUM_THREADS", "0");
         NativeEnv.TuneMalloc();
+        NativeEnv.KeepComposeCache(DataFolder.ForThisMachine());
 
         // Opening the window is the longest step of the start, and only this thread may do it; everything else
         // is made on workers meanwhile: the font, and the runtime with the first scene read and built, whose text

@@ -40,6 +40,27 @@ public static partial class NativeEnv
     }
 
     /// <summary>
+    /// Lets the X library keep the compose table it reads when the window's text input opens: parsing the
+    /// locale's table (5,700 lines for UTF-8) took 25-35 ms of every start, on the way to the first frame; a kept
+    /// copy is mapped in at once. The table is the same, so typing works as before. The folder is the user's own
+    /// (the library uses no cache of a folder others may write, and none at all for root); the user's own
+    /// XCOMPOSECACHE wins.
+    /// </summary>
+    public static void KeepComposeCache(string dataFolder)
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XCOMPOSECACHE"))) return;
+        try
+        {
+            var folder = Path.Combine(dataFolder, ComposeCacheFolder);
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            SetDefault("XCOMPOSECACHE", folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the table is parsed as before
+    }
+
+    public const string ComposeCacheFolder = "compose-cache";
+
+    /// <summary>
     /// Loads the OpenGL libraries on a worker while this thread connects to the display: the window library
     /// would load them one after the other inside window creation. Without a GPU (no render node) the renderer
     /// can only be Mesa's software one, whose driver, with its code generator, is the biggest of them; with a GPU
