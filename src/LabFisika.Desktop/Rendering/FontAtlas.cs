@@ -432,7 +432,7 @@ public sealed unsafe class FaceData
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, Padding, 0);
         // llvmpipe samples RGBA faster than the grey-alpha atlas raylib makes (measured: text cost -25 %).
-        Raylib.ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
+        ToRgba(ref atlas);
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image); // the atlas holds the pixels now
@@ -440,6 +440,39 @@ public sealed unsafe class FaceData
         }
         return new FaceData { PixelSize = pixelSize, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
     }
+
+    /// <summary>
+    /// A grey-alpha image as RGBA, the same bytes as raylib's own conversion gives: that one takes each pixel
+    /// through four floats and cost more than rasterising the glyphs (three quarters of the start's font work,
+    /// some 70 ms of worker time, which a two-core machine spends beside opening the window).
+    /// </summary>
+    internal static void ToRgba(ref Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null)
+        {
+            fixed (Raylib_cs.Image* p = &image) Raylib.ImageFormat(p, PixelFormat.UncompressedR8G8B8A8);
+            return;
+        }
+        int count = image.Width * image.Height;
+        var grey = (byte*)image.Data;
+        var rgba = (byte*)Raylib.MemAlloc((uint)count * 4);
+        var level = Levels;
+        for (int i = 0; i < count; i++)
+        {
+            byte g = level[grey[2 * i]];
+            rgba[4 * i] = g;
+            rgba[4 * i + 1] = g;
+            rgba[4 * i + 2] = g;
+            rgba[4 * i + 3] = level[grey[2 * i + 1]];
+        }
+        Raylib.MemFree(image.Data);
+        image.Data = rgba;
+        image.Format = PixelFormat.UncompressedR8G8B8A8;
+        image.Mipmaps = 1;
+    }
+
+    // raylib's round trip of a byte, v/255 and back times 255, truncated.
+    static readonly byte[] Levels = Enumerable.Range(0, 256).Select(v => (byte)(v / 255f * 255f)).ToArray();
 
     /// <summary>Where glyph <paramref name="index"/> lies in the atlas (without the padding).</summary>
     internal Rectangle Rect(int index) => (uint)index < (uint)Count ? Recs[index] : throw new ArgumentOutOfRangeException(nameof(index));

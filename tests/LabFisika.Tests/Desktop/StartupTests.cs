@@ -68,6 +68,33 @@ public sealed class StartupTests
         Assert.True(before > 0 && after >= before, $"{before} then {after}");
     }
 
+    // The atlas is turned into RGBA by the lab's own loop; every grey and alpha pair must come out as raylib's
+    // own conversion makes it, so the text looks exactly as before.
+    [Fact]
+    public unsafe void The_atlas_in_RGBA_has_the_bytes_raylib_would_give_it()
+    {
+        Raylib_cs.Image Every()
+        {
+            var data = (byte*)Raylib_cs.Raylib.MemAlloc(256 * 256 * 2);
+            for (int i = 0; i < 256 * 256; i++) { data[2 * i] = (byte)(i & 255); data[2 * i + 1] = (byte)(i >> 8); }
+            return new Raylib_cs.Image { Data = data, Width = 256, Height = 256, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedGrayAlpha };
+        }
+        var ours = Every();
+        var theirs = Every();
+        try
+        {
+            FaceData.ToRgba(ref ours);
+            Raylib_cs.Raylib.ImageFormat(&theirs, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            Assert.Equal(theirs.Format, ours.Format);
+            Assert.True(new ReadOnlySpan<byte>(theirs.Data, 256 * 256 * 4).SequenceEqual(new ReadOnlySpan<byte>(ours.Data, 256 * 256 * 4)));
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(ours);
+            Raylib_cs.Raylib.UnloadImage(theirs);
+        }
+    }
+
     // Each glyph is drawn from its atlas cell grown by the padding; that drawn cell must hold no part of another
     // glyph, at small, body, title and large sizes alike.
     [Theory]
