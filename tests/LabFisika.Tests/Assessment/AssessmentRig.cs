@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LabFisika.Engine;
+using LabFisika.Tests.Hosting;
 
 namespace LabFisika.Tests.Assessment;
 
@@ -38,9 +39,7 @@ internal sealed class AssessmentRig : IDisposable
 
     public static string NewFolder()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "labfisika-kuis-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
+        return TestFolders.New("kuis");
     }
 
     public void Run(string steps)

@@ -10,8 +10,7 @@ public sealed class CatalogueTests
 
     private static string FolderWith(params (string Name, string Text)[] files)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "labfisika-katalog-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = TestFolders.New("katalog");
         foreach (var (name, text) in files) File.WriteAllText(Path.Combine(dir, name), text);
         return dir;
     }

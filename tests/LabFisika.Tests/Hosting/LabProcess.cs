@@ -71,8 +71,6 @@ public static class LabProcess
 
     public static string NewDataDir()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "labfisika-run-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
+        return TestFolders.New("run");
     }
 }
