@@ -456,23 +456,20 @@ public sealed unsafe class FaceData
         int count = image.Width * image.Height;
         var grey = (byte*)image.Data;
         var rgba = (byte*)Raylib.MemAlloc((uint)count * 4);
-        var level = Levels;
+        // raylib's float round trip (v / 255 · 255, truncated) gives every byte back unchanged.
         for (int i = 0; i < count; i++)
         {
-            byte g = level[grey[2 * i]];
+            byte g = grey[2 * i];
             rgba[4 * i] = g;
             rgba[4 * i + 1] = g;
             rgba[4 * i + 2] = g;
-            rgba[4 * i + 3] = level[grey[2 * i + 1]];
+            rgba[4 * i + 3] = grey[2 * i + 1];
         }
         Raylib.MemFree(image.Data);
         image.Data = rgba;
         image.Format = PixelFormat.UncompressedR8G8B8A8;
         image.Mipmaps = 1;
     }
-
-    // raylib's round trip of a byte, v/255 and back times 255, truncated.
-    static readonly byte[] Levels = Enumerable.Range(0, 256).Select(v => (byte)(v / 255f * 255f)).ToArray();
 
     /// <summary>Where glyph <paramref name="index"/> lies in the atlas (without the padding).</summary>
     internal Rectangle Rect(int index) => (uint)index < (uint)Count ? Recs[index] : throw new ArgumentOutOfRangeException(nameof(index));
