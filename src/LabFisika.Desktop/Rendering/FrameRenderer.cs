@@ -48,6 +48,10 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>False until the back buffer was seen to keep its pixels; then only changed parts are repainted.</summary>
     public bool PartialRepaint => keeping == BufferKeeping.Kept;
 
+    /// <summary>The frame after the first paint looks whether the back buffer kept it: a look that must come
+    /// whether or not anything changed, and soon, so that a scene at rest does not pay for it in its sleep.</summary>
+    public bool WantsKeepingCheck => keeping == BufferKeeping.Checking;
+
     /// <summary>Whole-screen paints so far (for the frame statistics).</summary>
     public int WholeFrames { get; private set; }
 

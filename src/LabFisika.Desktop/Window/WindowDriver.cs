@@ -17,6 +17,10 @@ public sealed class WindowDriver : IFrameDriver
     /// <summary>Every so often everything is checked again whatever the counters say; where exposures cannot be
     /// seen (off X11), the kept frame is presented again too, so a covered window is repaired.</summary>
     public const double SafetyPeriod = 1.0;
+    /// <summary>The same look for a loop asleep where exposures are seen: only a change the counters missed would
+    /// need it, and each wake of a scene at rest costs a frame (and, early on, the runtime optimising that frame's
+    /// code).</summary>
+    public const double SleepingSafetyPeriod = 10.0;
     public const double BlinkPeriod = 0.53;
     /// <summary>How often a sleeping loop looks for events where it cannot wait for them: each look costs a
     /// poll, two slots keep the first reaction to the learner within 1/30 s.</summary>
@@ -163,7 +167,7 @@ public sealed class WindowDriver : IFrameDriver
         state.CaretVisible = blink == 0;
         state.Pointer = input.Pointer;
 
-        bool painted = (check || safety) && renderer.Render(scene);
+        bool painted = (check || safety || renderer.WantsKeepingCheck) && renderer.Render(scene);
         if (painted)
         {
             if (!firstFrameLogged)
@@ -212,6 +216,8 @@ public sealed class WindowDriver : IFrameDriver
         return wait < 0;
     }
 
+    double SleepSafety => events is { SeesExposures: true } ? SleepingSafetyPeriod : SafetyPeriod;
+
     /// <summary>
     /// While the scene is at rest, waits for input, a window event or the next due time (at most the safety
     /// period): on the X connection where there is one, else polling events once a nap slice; the frame after it
@@ -229,7 +235,7 @@ public sealed class WindowDriver : IFrameDriver
         double start = clock.Elapsed.TotalSeconds;
         // A hair past the due time, so that the Δt of the next frame surely reaches it.
         double due = frameStart + idle;
-        double until = Math.Min(due + 0.0005, lastSafety + SafetyPeriod);
+        double until = Math.Min(due + 0.0005, lastSafety + SleepSafety);
         if (until - start < FramePeriod) return;
         bool woken = false;
         while (!stopAsked)
@@ -259,7 +265,7 @@ public sealed class WindowDriver : IFrameDriver
         slept = true;
         double end = clock.Elapsed.TotalSeconds;
         stats.Slept(end - start);
-        if (!woken && !stopAsked && due + 0.0005 <= lastSafety + SafetyPeriod && end >= due)
+        if (!woken && !stopAsked && due + 0.0005 <= lastSafety + SleepSafety && end >= due)
         {
             dueAt = due;
             dueNap = end - start;
