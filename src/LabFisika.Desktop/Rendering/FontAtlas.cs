@@ -274,7 +274,9 @@ public sealed class FontAtlas : IDisposable
 
     static int[] BuildCodepoints()
     {
-        var set = new SortedSet<int>();
+        // Flags over the range in use rather than a sorted set: this runs before the first frame, and a set of
+        // ints is code the runtime must compile first.
+        var set = new BitSet(0x2800);
         void Range(int from, int to) { for (int c = from; c <= to; c++) set.Add(c); }
         Range(0x20, 0x7E);     // Basic Latin
         Range(0xA0, 0xFF);     // Latin-1: °, ², ³, ·, ½, ×, ÷, accents
@@ -296,7 +298,27 @@ public sealed class FontAtlas : IDisposable
         Range(0x25A0, 0x25CF); // squares, triangles (▴ ▾), circles for bullets
         Range(0x2713, 0x2718); // check and ballot marks
         set.Add(0x2705); set.Add(0x274C); // the quiz marks
-        return [.. set];
+        return set.ToArray();
+    }
+
+    sealed class BitSet(int size)
+    {
+        readonly bool[] has = new bool[size];
+        int count;
+
+        public void Add(int c)
+        {
+            if (!has[c]) count++;
+            has[c] = true;
+        }
+
+        public int[] ToArray()
+        {
+            var all = new int[count];
+            for (int c = 0, k = 0; c < has.Length; c++)
+                if (has[c]) all[k++] = c;
+            return all;
+        }
     }
 }
 

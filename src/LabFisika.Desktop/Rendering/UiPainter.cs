@@ -123,16 +123,30 @@ public sealed class UiPainter
     static Selectable? OwnerOf(SceneObject obj) => obj.GetComponent<Selectable>() is { Enabled: true } s ? s : null;
 
     /// <summary>Every text size (pixels) the scene's labels, fields and lists can show, hidden ones included.</summary>
-    public static IEnumerable<float> TextSizes(Scene scene)
+    public static float[] TextSizes(Scene scene)
     {
-        var sizes = new HashSet<float>();
+        // A scene has a handful of sizes: a look along them keeps them distinct, without a set of floats whose
+        // code the runtime would compile before the first frame.
+        var sizes = new float[8];
+        int count = 0;
         foreach (var c in scene.AllComponents)
         {
             if (c.IsDestroyed || c.Object.Rect is null) continue;
             float size = WidgetLooks.Of(c)?.TextSize(c) ?? 0f;
-            if (size > 0f) sizes.Add(MathF.Round(PaintKit.TextPixels(size, ScaleOf(c.Object))));
+            if (size <= 0f) continue;
+            float px = MathF.Round(PaintKit.TextPixels(size, ScaleOf(c.Object)));
+            int i = 0;
+            while (i < count && sizes[i] != px) i++;
+            if (i < count) continue;
+            if (count == sizes.Length)
+            {
+                var more = new float[count * 2];
+                sizes.AsSpan().CopyTo(more);
+                sizes = more;
+            }
+            sizes[count++] = px;
         }
-        return sizes;
+        return sizes.AsSpan(0, count).ToArray();
     }
 
     /// <summary>Fingerprint of everything <see cref="Draw"/> reads from the element and the moment.</summary>

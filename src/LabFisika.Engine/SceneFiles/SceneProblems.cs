@@ -22,7 +22,7 @@ internal sealed class SceneProblems
 
     public string DefaultFile { get; }
     /// <summary>The problems in reading order: the scene file first, then its templates, each by line.</summary>
-    public IReadOnlyList<string> Lines =>
+    public IReadOnlyList<string> Lines => lines.Count == 0 ? [] :
         lines.Select((p, i) => (p, i))
             .OrderBy(x => x.p.File == DefaultFile ? 0 : 1).ThenBy(x => x.p.File, StringComparer.Ordinal)
             .ThenBy(x => x.p.Line).ThenBy(x => x.i)

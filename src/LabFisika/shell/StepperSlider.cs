@@ -99,11 +99,19 @@ public sealed class StepperSlider : Component
     /// on neither joins the one placed before it ("air laut/gliserin").</summary>
     private void PlaceLandmarks(SceneObject parent, ISteppedQuantity q, float span)
     {
-        var inRange = landmarks.Where(m => float.IsFinite(m.value) && m.value >= q.Low && m.value <= q.High)
-            .OrderBy(m => m.value).ToList();
+        // Sorted by insertion, which keeps equal values in their given order; plain lists of references, as
+        // this runs while a scene is built before its first frame.
+        var inRange = new List<Landmark>();
+        foreach (var m in landmarks)
+        {
+            if (!float.IsFinite(m.value) || m.value < q.Low || m.value > q.High) continue;
+            int at = inRange.Count;
+            while (at > 0 && inRange[at - 1].value > m.value) at--;
+            inRange.Insert(at, m);
+        }
         if (inRange.Count == 0) return;
         float width = CanvasWidth(parent);
-        var groups = new List<(float T, string Text, int Line)>();
+        var groups = new List<LabelGroup>();
         Span<float> lineRight = [float.NegativeInfinity, float.NegativeInfinity];
         for (int i = 0; i < inRange.Count; i++)
         {
@@ -115,18 +123,24 @@ public sealed class StepperSlider : Component
             if (line >= 0 || groups.Count == 0)
             {
                 line = Math.Max(line, 0);
-                groups.Add((t, m.label, line));
+                groups.Add(new LabelGroup(t, m.label, line));
                 lineRight[line] = right;
             }
             else
             {
                 var g = groups[^1];
                 g.Text += "/" + m.label;
-                groups[^1] = g;
                 lineRight[g.Line] = Extent(g.T, g.Text, width).Right;
             }
         }
         for (int i = 0; i < groups.Count; i++) AddLabel(parent, "Nama" + i, groups[i].T, groups[i].Text, groups[i].Line);
+    }
+
+    private sealed class LabelGroup(float t, string text, int line)
+    {
+        public readonly float T = t;
+        public string Text = text;
+        public readonly int Line = line;
     }
 
     private static (float Left, float Right) Extent(float t, string text, float width)
