@@ -453,6 +453,7 @@ public sealed unsafe class FaceData
         if (glyphs == null) return new FaceData { PixelSize = pixelSize };
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, Padding, 0);
+        CropToGlyphs(ref atlas, recs, codepoints.Length);
         // llvmpipe samples RGBA faster than the grey-alpha atlas raylib makes (measured: text cost -25 %).
         ToRgba(ref atlas);
         for (int i = 0; i < codepoints.Length; i++)
@@ -461,6 +462,18 @@ public sealed unsafe class FaceData
             glyphs[i].Image = default;
         }
         return new FaceData { PixelSize = pixelSize, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
+    }
+
+    /// <summary>The atlas comes square or half of it, a power of two, and 40–60 % of its rows past the last glyph
+    /// stay empty; those rows are dropped (the texture is drawn from by pixel, so nothing else moves). Rows are
+    /// stored one after another, so dropping the last ones is a smaller height.</summary>
+    static void CropToGlyphs(ref Raylib_cs.Image atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++)
+            if (recs[i].Width > 0f) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height + Padding);
+        int height = (int)MathF.Ceiling(bottom);
+        if (height > 0 && height < atlas.Height) atlas.Height = height;
     }
 
     /// <summary>

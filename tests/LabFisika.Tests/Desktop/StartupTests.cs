@@ -115,6 +115,8 @@ public sealed class StartupTests
                 if (face.Rect(i).Width > 0) cells.Add(face.Rect(i));
             Assert.True(cells.Count > 300, $"only {cells.Count} glyphs drawn at {size} px");
             float pad = FaceData.Padding;
+            // The atlas ends with the lowest drawn cell: rows below it would be memory for nothing.
+            Assert.Equal((int)MathF.Ceiling(cells.Max(c => c.Y + c.Height + pad)), face.Atlas.Height);
             for (int i = 0; i < cells.Count; i++)
             {
                 var a = cells[i];
