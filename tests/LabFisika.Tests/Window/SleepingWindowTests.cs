@@ -63,7 +63,7 @@ public sealed class SleepingWindowTests : IDisposable
         // The scene is at rest from its second frame on; a second and a half leaves the loop asleep well before.
         Thread.Sleep(1500);
         var (px, py) = SceneLayout.CentreOf("TekananHidrostatis", "Canvas/PanelKiri/Rho/Tambah");
-        // The loop wakes once a second to look at the scene, so a single event may come in that short awake
+        // The loop wakes now and then to look at the scene, so a single event may come in that short awake
         // moment; of three moves a third of a second apart, one lands in a nap but in an unheard-of stall.
         for (int i = 3; i >= 1; i--)
         {
@@ -78,6 +78,21 @@ public sealed class SleepingWindowTests : IDisposable
         // The pointer's events ended a nap: the window was asleep when they came.
         Assert.True(stats.WokeForInput >= 1, app.Stderr);
         Assert.True(stats.SleptSeconds >= 1, app.Stderr);
+    }
+
+    [Fact]
+    public void A_scene_at_rest_sleeps_through_seconds_without_looking_at_itself()
+    {
+        var dump = Path.Combine(dir, "akhir.json");
+        using var app = WindowProcess.Start(x, Stats, "run", "--scene", "TekananHidrostatis", "--dump", dump);
+        app.WaitForFirstFrame(Long);
+        var (_, stats) = EndAfter(app, dump, 3.5);
+
+        // Where the window's exposures are seen the scene is looked over every ten seconds, not every second:
+        // three and a half seconds are one nap, ended by the termination (a look a second would make four).
+        Assert.True(stats.Naps <= 2, app.Stderr);
+        Assert.True(stats.SleptSeconds >= 2.5, app.Stderr);
+        Assert.True(stats.Frames <= 8, app.Stderr);
     }
 
     /// <summary>Polls the screen until <paramref name="ready"/> holds; on timeout fails with what it last saw.</summary>
