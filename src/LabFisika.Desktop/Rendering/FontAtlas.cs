@@ -464,8 +464,8 @@ public sealed unsafe class FaceData
         return new FaceData { PixelSize = pixelSize, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
     }
 
-    /// <summary>The atlas comes square or half of it, a power of two, and 40–60 % of its rows past the last glyph
-    /// stay empty; those rows are dropped (the texture is drawn from by pixel, so nothing else moves). Rows are
+    /// <summary>The atlas comes square or half of it, a power of two, and a quarter to over half of its rows (past
+    /// the last glyph) stay empty; those rows are dropped (the texture is drawn from by pixel, so nothing else moves). Rows are
     /// stored one after another, so dropping the last ones is a smaller height.</summary>
     static void CropToGlyphs(ref Raylib_cs.Image atlas, Rectangle* recs, int count)
     {

@@ -127,26 +127,18 @@ public sealed class UiPainter
     {
         // A scene has a handful of sizes: a look along them keeps them distinct, without a set of floats whose
         // code the runtime would compile before the first frame.
-        var sizes = new float[8];
-        int count = 0;
+        var sizes = new List<float>(8);
         foreach (var c in scene.AllComponents)
         {
             if (c.IsDestroyed || c.Object.Rect is null) continue;
             float size = WidgetLooks.Of(c)?.TextSize(c) ?? 0f;
             if (size <= 0f) continue;
             float px = MathF.Round(PaintKit.TextPixels(size, ScaleOf(c.Object)));
-            int i = 0;
-            while (i < count && sizes[i] != px) i++;
-            if (i < count) continue;
-            if (count == sizes.Length)
-            {
-                var more = new float[count * 2];
-                sizes.AsSpan().CopyTo(more);
-                sizes = more;
-            }
-            sizes[count++] = px;
+            bool seen = false;
+            for (int i = 0; i < sizes.Count && !seen; i++) seen = sizes[i] == px;
+            if (!seen) sizes.Add(px);
         }
-        return sizes.AsSpan(0, count).ToArray();
+        return sizes.ToArray();
     }
 
     /// <summary>Fingerprint of everything <see cref="Draw"/> reads from the element and the moment.</summary>
