@@ -18,6 +18,8 @@ public sealed partial class LaunchOptions
     public string? Dump { get; set; }
     public string? Screenshot { get; set; }
     public bool FullScreen { get; set; }
+    /// <summary>--size WxH: the window opens at that size instead of one fitted to the screen.</summary>
+    public (int Width, int Height)? Size { get; set; }
     public string? ScenesFolder { get; set; }
     public List<string> CheckFiles { get; } = new();
 
@@ -26,8 +28,9 @@ public sealed partial class LaunchOptions
 
         Pemakaian:
           LabFisika.Desktop                                   buka Beranda di jendela
-          LabFisika.Desktop run --scene NAMA|FILE [--fullscreen] [--frames N] [--dt DETIK] [--script FILE]
-                                [--screenshot FILE] [--culture NAMA] [--dump FILE] [--scenes FOLDER]
+          LabFisika.Desktop run --scene NAMA|FILE [--fullscreen] [--size LxT] [--frames N] [--dt DETIK]
+                                [--script FILE] [--screenshot FILE] [--culture NAMA] [--dump FILE]
+                                [--scenes FOLDER]
           LabFisika.Desktop run --scene NAMA|FILE --headless [--frames N] [--dt DETIK]
                                 [--culture NAMA] [--script FILE] [--dump FILE] [--scenes FOLDER]
           LabFisika.Desktop check [FILE…]                     periksa file scene (bawaan: semua di scenes/)
@@ -89,6 +92,14 @@ public sealed partial class LaunchOptions
                 case "--scene": o.Scene = Next() ?? o.Scene; break;
                 case "--headless": o.Mode = LaunchMode.Headless; break;
                 case "--fullscreen": o.FullScreen = true; break;
+                case "--size":
+                {
+                    var v = Next();
+                    if (Window.WindowPlacement.TryParseSize(v, out int w, out int h) && w >= WindowApp.MinWidth && h >= WindowApp.MinHeight)
+                        o.Size = (w, h);
+                    else problem ??= $"--size takes WIDTHxHEIGHT of at least {WindowApp.MinWidth}x{WindowApp.MinHeight}, got '{v}'";
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Next();
@@ -115,6 +126,7 @@ public sealed partial class LaunchOptions
             if (problem != null) { error = problem; return o; }
         }
         if (o.Mode == LaunchMode.Headless && o.Screenshot != null) error = "--screenshot needs the window (drop --headless)";
+        else if (o.Mode == LaunchMode.Headless && o.Size != null) error = "--size needs the window (drop --headless)";
         return o;
     }
 }

@@ -6,7 +6,7 @@ using Raylib_cs;
 
 namespace LabFisika.Desktop;
 
-/// <summary>The windowed app: a resizable 1280×720 window on raylib, the scene stepped and painted in it.</summary>
+/// <summary>The windowed app: a resizable window on raylib fitted to the screen, the scene stepped and painted in it.</summary>
 public static class WindowApp
 {
     public const string Title = "LabFisika";
@@ -67,7 +67,7 @@ public static class WindowApp
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         WindowStartGuard.Watch();
-        Raylib.InitWindow(Width, Height, Title);
+        Raylib.InitWindow(options.Size?.Width ?? Width, options.Size?.Height ?? Height, Title);
         WindowStartGuard.Stop();
         bool opened = Raylib.IsWindowReady();
         var (runtime, firstScene, loadError, icon) = start.GetAwaiter().GetResult();
@@ -82,6 +82,7 @@ public static class WindowApp
         }
         StartupTrace.Mark("window and GL context");
         WindowIcon.Apply(icon);
+        Place(options, runtime.Settings);
         return Run(options, runtime, font, firstScene, loadError);
     }
 
@@ -126,6 +127,7 @@ public static class WindowApp
                 using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
                     System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; driver.RequestStop(); });
                 while (!driver.ShouldStop) driver.RunFrame();
+                if (!screen.IsFullScreen) WindowPlacement.Remember(runtime.Settings, CurrentRect());
                 code = ScriptSession.FinalDump(runtime, options) ? 0 : 1;
             }
             else code = ScriptSession.Run(driver, options);
@@ -150,6 +152,41 @@ public static class WindowApp
             Raylib.CloseWindow();
         }
         return code;
+    }
+
+    /// <summary>Sizes and places the new window for the screen it opened on, before anything is painted.</summary>
+    static void Place(LaunchOptions options, SettingsStore settings)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var monitorPosition = Raylib.GetMonitorPosition(monitor);
+        var screenRect = new WindowRect((int)monitorPosition.X, (int)monitorPosition.Y,
+            Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        WindowRect? room = screenRect.Width > 0 && screenRect.Height > 0 ? screenRect : null;
+        bool decorated = false;
+        if (DisplayProbe.X11WorkArea() is { } area && room is { } whole)
+        {
+            // The work area of a desktop with several monitors spans them all: keep this monitor's part.
+            int x = Math.Max(area.X, whole.X), y = Math.Max(area.Y, whole.Y);
+            int right = Math.Min(area.Right, whole.Right), bottom = Math.Min(area.Bottom, whole.Bottom);
+            if (right > x && bottom > y) room = new WindowRect(x, y, right - x, bottom - y);
+            decorated = true;
+        }
+        else if (!OperatingSystem.IsLinux() && room is { } screenOnly)
+        {
+            // No work area to ask for here: leave room for a task bar and the title bar.
+            room = screenOnly with { Height = screenOnly.Height - 48 };
+            decorated = true;
+        }
+        var rect = WindowPlacement.Choose(options.Size, WindowPlacement.Remembered(settings), room, decorated);
+        if (rect.Width != Raylib.GetScreenWidth() || rect.Height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(rect.Width, rect.Height);
+        if (rect.X >= 0 && rect.Y >= 0) Raylib.SetWindowPosition(rect.X, rect.Y);
+    }
+
+    static WindowRect CurrentRect()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowRect((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     public const string StartProfileFile = "start.jitprofile";

@@ -38,6 +38,57 @@ public static partial class DisplayProbe
         }
     }
 
+    /// <summary>
+    /// The desktop's work area (the screen less panels and task bars) as the window manager publishes it, or
+    /// null where there is no X display or no window manager says (a bare X server has none: the whole screen
+    /// is then free, and no frame is added to windows).
+    /// </summary>
+    public static WindowRect? X11WorkArea()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return null;
+        try
+        {
+            var handle = XOpenDisplay(display);
+            if (handle == IntPtr.Zero) return null;
+            try
+            {
+                nint atom = XInternAtom(handle, "_NET_WORKAREA", 1);
+                if (atom == 0) return null;
+                nint root = XDefaultRootWindow(handle);
+                const nint cardinal = 6;
+                unsafe
+                {
+                    nint actualType;
+                    int actualFormat;
+                    nuint count, after;
+                    nint* data = null;
+                    if (XGetWindowProperty(handle, root, atom, 0, 4, 0, cardinal, &actualType, &actualFormat, &count, &after, (byte**)&data) != 0)
+                        return null;
+                    try
+                    {
+                        if (data == null || actualFormat != 32 || count < 4) return null;
+                        var area = new WindowRect((int)data[0], (int)data[1], (int)data[2], (int)data[3]);
+                        return area.Width > 0 && area.Height > 0 ? area : null;
+                    }
+                    finally
+                    {
+                        if (data != null) XFree((IntPtr)data);
+                    }
+                }
+            }
+            finally
+            {
+                XCloseDisplay(handle);
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     public static string Unreachable(string? display) => $"cannot reach the display '{display}'; use --headless";
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
@@ -45,4 +96,17 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XGetWindowProperty(IntPtr display, nint window, nint property, nint offset, nint length,
+        int delete, nint requestedType, nint* actualType, int* actualFormat, nuint* count, nuint* bytesAfter, byte** data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
 }

@@ -34,6 +34,12 @@ public class LaunchOptionsTests
     [InlineData("run --headless --dt 0,02", "error: --dt takes seconds between 0 and 1, got '0,02'")]
     [InlineData("run --headless --screenshot a.png", "error: --screenshot needs the window (drop --headless)")]
     [InlineData("run --screenshot a.png --headless", "error: --screenshot needs the window (drop --headless)")]
+    [InlineData("run --scene GLBB --size 1366x768", "mode=Window|size=1366x768")]
+    [InlineData("--size 1024×576", "mode=Window|size=1024x576")]
+    [InlineData("run --size 800x600", "error: --size takes WIDTHxHEIGHT of at least 960x540, got '800x600'")]
+    [InlineData("run --size 1366", "error: --size takes WIDTHxHEIGHT of at least 960x540, got '1366'")]
+    [InlineData("run --size -1366x768", "error: --size takes WIDTHxHEIGHT of at least 960x540, got '-1366x768'")]
+    [InlineData("run --headless --size 1366x768", "error: --size needs the window (drop --headless)")]
     [InlineData("run --frames x --bogus", "error: --frames takes a whole number, got 'x'")]   // the first mistake is the one named
     public void ParsesEachFormAndNamesTheFirstMistake(string args, string expected)
     {
@@ -58,6 +64,7 @@ public class LaunchOptionsTests
                 "dump" => o.Dump,
                 "shot" => o.Screenshot,
                 "full" => o.FullScreen.ToString(),
+                "size" => o.Size is { } size ? $"{size.Width}x{size.Height}" : null,
                 "scenes" => o.ScenesFolder,
                 "files" => string.Join(",", o.CheckFiles),
                 _ => throw new ArgumentException(key),

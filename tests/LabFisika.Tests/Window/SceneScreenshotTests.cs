@@ -66,7 +66,7 @@ public sealed class FullScreenTests : IDisposable
     [Fact]
     public void F11_switches_to_full_screen_and_back()
     {
-        using var app = WindowProcess.Start(x, "run", "--scene", "Beranda");
+        using var app = WindowProcess.Start(x, "run", "--scene", "Beranda", "--size", "1280x720");
         var window = XPointer.FindWindow(x, "^LabFisika — Beranda$", Long);
         app.WaitForFirstFrame(Long);
         Assert.Equal("1280x720", Size(window));
