@@ -21,9 +21,11 @@ public sealed class LabHost
     public void Frame(float unscaledSeconds)
     {
         var input = Runtime.Input;
-        // Esc while typing in a field leaves the field (the UI drops the focus); only an Esc after that goes home.
-        if (input.KeyPressed(Key.Escape) && Runtime.Scene != null && Runtime.Scene.Name != HomeScene
-            && Runtime.Ui.Focused is not InputField && Runtime.Scenes?.Exists(HomeScene) == true)
+        // Esc while typing in a field leaves the field (the UI drops the focus); the next one closes what is open
+        // (a list, a card); only an Esc with nothing open goes home.
+        if (input.KeyPressed(Key.Escape) && Runtime.Scene != null && Runtime.Ui.Focused is not InputField
+            && !Runtime.Ui.CloseTopmost()
+            && Runtime.Scene.Name != HomeScene && Runtime.Scenes?.Exists(HomeScene) == true)
         {
             Runtime.App.LoadScene(HomeScene);
             Runtime.Time.TimeScale = 1f;

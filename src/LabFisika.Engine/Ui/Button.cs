@@ -4,6 +4,9 @@ public sealed class Button : Selectable
 {
     public UiEvent onClick = new();
 
+    /// <summary>Esc presses this button while it shows (a panel's "Tutup"): an open card closes before the topic does.</summary>
+    public bool closesOnEscape;
+
     /// <summary>The image this button tints; its colour is the button's colour.</summary>
     public Image? Image => Object.GetComponent<Image>();
 

@@ -112,6 +112,31 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) Walk(children[i], into);
     }
 
+    /// <summary>
+    /// What Esc closes before it leaves a scene: an open drop-down list, else the topmost shown button that
+    /// closes its card. False when nothing was open.
+    /// </summary>
+    public bool CloseTopmost()
+    {
+        if (expanded != null)
+        {
+            expanded.IsExpanded = false;
+            return true;
+        }
+        var scene = runtime.Scene;
+        if (scene == null) return false;
+        CollectDrawOrder(scene, hitOrder);
+        for (int i = hitOrder.Count - 1; i >= 0; i--)
+        {
+            var button = hitOrder[i].GetComponent<Button>();
+            if (button == null || !button.closesOnEscape || !button.Enabled || !button.IsInteractableInHierarchy) continue;
+            Pressed?.Invoke(button);
+            runtime.Invoke(button, static s => ((Button)s).Press());
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>The topmost element under a screen point that catches the pointer.</summary>
     public SceneObject? HitTest(Vector2 point, SceneObject? except = null)
     {

@@ -94,6 +94,53 @@ public class NavigationTests
         Assert.Equal("Beranda", (string?)dump["scene"]);
     }
 
+    // What is opened, and the object that must be shown while it is open and gone after one Esc.
+    [Theory]
+    [InlineData("TekananHidrostatis", "click Canvas/TopBar/Bantuan", "Canvas/PanelBantuan")]
+    [InlineData("TekananHidrostatis", "click Canvas/LembarKerja/Buka", "Canvas/LembarKerja/Panel")]
+    [InlineData("GerakJatuhBebas", "click Canvas/TanyaAI/Buka", "Canvas/TanyaAI/Panel")]
+    [InlineData("Kapilaritas", "key F1", "Canvas/KartuTombol")]
+    public void EscapeClosesWhatIsOpenFirstAndOnlyThenGoesHome(string topic, string open, string panel)
+    {
+        var (dir, home) = Run(topic, $"""
+            frames 2
+            {open}
+            frames 2
+            dump open.json
+            key Escape
+            frames 2
+            dump closed.json
+            key Escape
+            frames 2
+            """);
+        var opened = Dump(dir, "open.json");
+        Assert.True(Active(opened, panel), $"{panel} did not open");
+        var closed = Dump(dir, "closed.json");
+        Assert.Equal(topic, (string?)closed["scene"]);
+        Assert.False(Active(closed, panel), $"{panel} is still open after Esc");
+        Assert.Equal("Beranda", (string?)home["scene"]);
+    }
+
+    [Fact]
+    public void EscapeClosesAnOpenListAndTheTopicStays()
+    {
+        var (dir, home) = Run("TekananHidrostatis", """
+            frames 2
+            click Canvas/TopBar/Waktu/Kecepatan
+            frames 2
+            key Escape
+            frames 2
+            dump closed.json
+            key Escape
+            frames 2
+            """);
+        Assert.Equal("TekananHidrostatis", (string?)Dump(dir, "closed.json")["scene"]);
+        Assert.Equal("Beranda", (string?)home["scene"]);
+    }
+
+    static bool Active(Newtonsoft.Json.Linq.JObject dump, string path) =>
+        (bool)dump["objects"]!.First(o => (string?)o["path"] == path)["activeInHierarchy"]!;
+
     [Theory]
     [InlineData("TekananHidrostatis", "click Canvas/TopBar/Beranda")]
     [InlineData("Kapilaritas", "key Escape")]
