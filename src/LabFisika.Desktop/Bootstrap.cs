@@ -67,7 +67,9 @@ public static class Bootstrap
         });
         runtime.Tracker = new Tracking.SimulatedCardTracker();
         runtime.App.AssetFolder = FindAssetsFolder();
-        runtime.App.CacheFolder = Path.Combine(Path.GetTempPath(), "LabFisika-cache");
+        // The user's own data folder: a folder shared by every account under the system's temporary folder
+        // would be another learner's (unwritable for this one) and could hold links planted there.
+        runtime.App.CacheFolder = CacheFile.FolderIn(Path.GetDirectoryName(settingsPath)!);
         return runtime;
     }
 }

@@ -23,7 +23,7 @@ public sealed class AppServices
     public IScreenBackend? Backend { get; set; }
 
     public string AssetFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
-    public string CacheFolder { get; set; } = Path.Combine(Path.GetTempPath(), "LabFisika-cache");
+    public string CacheFolder { get; set; } = CacheFile.FolderIn(DataFolder.ForThisMachine());
 
     public bool QuitRequested { get; private set; }
 

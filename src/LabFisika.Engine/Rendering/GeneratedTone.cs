@@ -29,11 +29,7 @@ public sealed class GeneratedTone : Component
         var path = Path.Combine(App.CacheFolder, "tones", FormattableString.Invariant($"tone-{f:0}-{s * 1000:0}-{volume:0.00}.wav"));
         try
         {
-            if (!File.Exists(path))
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllBytes(path, Wav(f, s, volume));
-            }
+            if (!CacheFile.IsCached(path)) CacheFile.Write(App.CacheFolder, path, Wav(f, s, volume));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

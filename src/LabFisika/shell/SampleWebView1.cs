@@ -94,8 +94,7 @@ public sealed class SampleWebView1 : Component
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, bytes);
+            CacheFile.Write(App.CacheFolder, path, bytes);
             Copied.Add(Path.GetFileName(path));
             return true;
         }
