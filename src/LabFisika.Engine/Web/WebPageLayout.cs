@@ -47,7 +47,7 @@ internal sealed class WebPageLayout(WebView view)
         Blocks.Clear();
         float width = MathF.Max(100f, UiRect.ScreenRectOf(view.Object).Width / ScaleOf(view.Object)) - 2 * Padding;
         float y = Padding;
-        if (document.Body != null) Walk(document.Body, zoom, width, ref y);
+        if (document.Body != null) Walk(document.Body, zoom, width, ref y, 0);
         contentHeight = y + Padding;
 
         if (page is { IsDestroyed: false }) view.Scene.Destroy(page);
@@ -86,10 +86,15 @@ internal sealed class WebPageLayout(WebView view)
         }
     }
 
-    private void Walk(IElement parent, float zoom, float width, ref float y)
+    /// <summary>More blocks than a lab page has, or deeper nesting, is left out rather than laid out.</summary>
+    public const int MaxBlocks = 1000, MaxDepth = 64;
+
+    private void Walk(IElement parent, float zoom, float width, ref float y, int depth)
     {
+        if (depth > MaxDepth) return;
         foreach (var e in parent.Children)
         {
+            if (Blocks.Count >= MaxBlocks) return;
             string tag = e.LocalName;
             switch (tag)
             {
@@ -107,7 +112,7 @@ internal sealed class WebPageLayout(WebView view)
                 }
                 case "a" or "button": Pressable(e, zoom, width, ref y); break;
                 case "img": Picture(e, zoom, width, ref y); break;
-                default: Walk(e, zoom, width, ref y); break;
+                default: Walk(e, zoom, width, ref y, depth + 1); break;
             }
         }
     }
@@ -116,7 +121,7 @@ internal sealed class WebPageLayout(WebView view)
     private void Picture(IElement e, float zoom, float width, ref float y)
     {
         string src = e.GetAttribute("src") ?? "";
-        string? file = src.Length > 0 ? LocalFile(view.Resolve(src)) : null;
+        string? file = src.Length > 0 ? view.Files.Allowed(view.Resolve(src), out _) : null;
         if (file != null && PictureSize.Of(file) is var (w, h))
         {
             // The img's width/height attributes win; one alone keeps the picture's proportions.
@@ -129,13 +134,6 @@ internal sealed class WebPageLayout(WebView view)
             return;
         }
         Add("picture", "[Gambar: " + (e.GetAttribute("alt") ?? src) + "]", 15f * zoom, new Color(0.35f, 0.35f, 0.35f), false, e, width, ref y);
-    }
-
-    private static string? LocalFile(string url)
-    {
-        if (!url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)) return null;
-        string path = Uri.UnescapeDataString(url["file://".Length..]);
-        return File.Exists(path) ? path : null;
     }
 
     private static float? Attribute(IElement e, string name) =>

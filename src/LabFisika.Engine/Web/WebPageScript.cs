@@ -15,11 +15,25 @@ internal sealed class WebPageScript
     private readonly WebView view;
     private readonly Jint.Engine engine;
     private readonly Dictionary<IElement, PageElement> wrappers = new();
+    private readonly PageBudget budget = new();
+
+    /// <summary>Memory one script may take, and how long one regular expression may search.</summary>
+    public const long MaxScriptMemory = 32L * 1024 * 1024;
+    public static readonly TimeSpan RegexTimeout = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>True once the page's scripts used up their budget: none of them runs again.</summary>
+    public bool BudgetSpent => budget.Spent;
 
     public WebPageScript(WebView view, IDocument document)
     {
         this.view = view;
-        engine = new Jint.Engine(o => o.TimeoutInterval(TimeSpan.FromSeconds(2)).MaxStatements(1_000_000).LimitRecursion(256));
+        engine = new Jint.Engine(o =>
+        {
+            o.LimitRecursion(256).LimitMemory(MaxScriptMemory);
+            o.Constraints.Constraints.Add(budget);
+            o.Constraints.RegexTimeout = RegexTimeout;
+            o.Constraints.MaxArraySize = 1_000_000;
+        });
         engine.SetValue("Velmor", new Bridge(view));
         engine.SetValue("navigator", new { userAgent = view.UserAgent });
         engine.SetValue("console", new Console(view));
@@ -28,11 +42,22 @@ internal sealed class WebPageScript
 
     public void Run(string code, string where)
     {
-        try { engine.Execute(code); }
-        catch (Exception ex) when (ex is JavaScriptException or Acornima.ParseErrorException or JintException or InvalidOperationException or ArgumentException)
+        if (budget.Spent) return;
+        try
+        {
+            budget.Resume();
+            engine.Execute(code);
+        }
+        catch (Exception ex) when (ex is PageBudgetSpentException)
+        {
+            view.ScriptsStopped(where);
+        }
+        catch (Exception ex) when (ex is JavaScriptException or Acornima.ParseErrorException or JintException or InvalidOperationException
+                                       or ArgumentException or TimeoutException)
         {
             view.ScriptFailed(where, OneLine(ex.Message));
         }
+        finally { budget.Pause(); }
         view.DocumentChanged();
     }
 
@@ -42,11 +67,22 @@ internal sealed class WebPageScript
         if (!wrappers.TryGetValue(element, out var w)) return;
         foreach (var handler in w.Handlers.ToArray())
         {
-            try { engine.Invoke(handler, JsValue.FromObject(engine, w)); }
-            catch (Exception ex) when (ex is JavaScriptException or JintException or InvalidOperationException or ArgumentException)
+            if (budget.Spent) break;
+            string where = $"click handler of <{element.LocalName}>";
+            try
             {
-                view.ScriptFailed($"click handler of <{element.LocalName}>", OneLine(ex.Message));
+                budget.Resume();
+                engine.Invoke(handler, JsValue.FromObject(engine, w));
             }
+            catch (Exception ex) when (ex is PageBudgetSpentException)
+            {
+                view.ScriptsStopped(where);
+            }
+            catch (Exception ex) when (ex is JavaScriptException or JintException or InvalidOperationException or ArgumentException or TimeoutException)
+            {
+                view.ScriptFailed(where, OneLine(ex.Message));
+            }
+            finally { budget.Pause(); }
         }
         view.DocumentChanged();
     }

@@ -20,6 +20,15 @@ public sealed class WebView : Component
     private WebPageScript? script;
     private WebPageLayout? layout;
     private bool layoutDirty;
+    private bool stoppedSaid;
+
+    /// <summary>A page longer than this, or nested deeper, is not parsed: it says so instead.</summary>
+    public const int MaxPageChars = 512 * 1024;
+    public const int MaxNesting = 256;
+    public const string TooLargeText = "Halaman ini terlalu besar atau terlalu rumit untuk ditampilkan.";
+
+    /// <summary>The local files the page on show may read (none for a page from the internet).</summary>
+    internal PageFiles Files { get; private set; } = PageFiles.None;
 
     public WebViewOptions Options { get; private set; } = new();
     public (int Left, int Top, int Right, int Bottom) Margins { get; private set; }
@@ -55,24 +64,39 @@ public sealed class WebView : Component
         Object.SetActive(visible);
     }
 
+    /// <summary>Opens a page the app chose; a local one may read the files in its own folder.</summary>
     public void LoadURL(string url)
     {
+        if (PageFiles.PathOf(url) is { } path) Files = PageFiles.Beside(path);
+        Open(url, byLink: false);
+    }
+
+    private void Open(string url, bool byLink)
+    {
+        bool local = url.StartsWith("file://", StringComparison.OrdinalIgnoreCase);
+        // A link the page may not follow leaves the page as it is.
+        if (byLink && local && Files.Allowed(url, out string refused) == null)
+        {
+            Log.Warning($"WebView: link to '{url}' not followed: {refused}");
+            onError?.Invoke($"{url}: {refused}");
+            return;
+        }
         Url = url;
         onStarted?.Invoke(url);
-        if (url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+        if (local)
         {
-            string path = Uri.UnescapeDataString(url["file://".Length..]);
-            string html;
-            try { html = File.ReadAllText(path); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            var html = Files.ReadText(url, out string reason);
+            if (html == null)
             {
-                onError?.Invoke($"{url}: {ex.Message}");
+                Log.Warning($"WebView: '{url}' not opened: {reason}");
+                onError?.Invoke($"{url}: {reason}");
                 return;
             }
             Show(html, url);
         }
         else if (url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
         {
+            Files = PageFiles.None;
             StartRoutine(Fetch(url));
         }
         else
@@ -95,13 +119,24 @@ public sealed class WebView : Component
         if (element is { LocalName: "a" } && element.GetAttribute("href") is { Length: > 0 } href && !href.StartsWith('#')
             && !href.StartsWith("javascript:", StringComparison.OrdinalIgnoreCase))
         {
-            LoadURL(Resolve(href));
+            // A link goes where the page on show may go: from a local page only into its own folder, from a
+            // page of the internet to no file of this computer.
+            Open(Resolve(href), byLink: true);
         }
     }
 
     internal void Message(string text) => onMessage?.Invoke(text);
 
     internal void ScriptFailed(string where, string message) => Log.Error($"WebView: script error in {where}: {message}");
+
+    /// <summary>The page's scripts used up their budget: said once, and none of them runs again.</summary>
+    internal void ScriptsStopped(string where)
+    {
+        if (stoppedSaid) return;
+        stoppedSaid = true;
+        Log.Warning($"WebView: the page's scripts used up their time in {where}; they no longer run.");
+        onError?.Invoke($"{Url}: skrip halaman dihentikan karena terlalu lama berjalan");
+    }
 
     internal void DocumentChanged() => layoutDirty = true;
 
@@ -134,6 +169,13 @@ public sealed class WebView : Component
 
     private void Show(string html, string url)
     {
+        if (html.Length > MaxPageChars || NestedDeeperThan(html, MaxNesting))
+        {
+            Log.Warning($"WebView: '{url}' is too large or too deeply nested to show ({html.Length} characters).");
+            onError?.Invoke($"{url}: {TooLargeText}");
+            html = $"<html><body><p>{TooLargeText}</p></body></html>";
+        }
+        stoppedSaid = false;
         Document = new HtmlParser().ParseDocument(html);
         script = new WebPageScript(this, Document);
         foreach (var tag in Document.QuerySelectorAll("script").ToArray())
@@ -156,13 +198,40 @@ public sealed class WebView : Component
     private string? ReadCompanion(string url)
     {
         if (!url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)) return null;   // remote scripts are not fetched
-        try { return File.ReadAllText(Uri.UnescapeDataString(url["file://".Length..])); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"WebView: script '{url}' not read: {ex.Message}");
-            return null;
-        }
+        var code = Files.ReadText(url, out string reason);
+        if (code == null) Log.Warning($"WebView: script '{url}' not read: {reason}");
+        return code;
     }
+
+    /// <summary>
+    /// A quick look at how deep the tags nest, before the parser (whose work grows much faster than the page
+    /// with depth) sees them; tags that never close count as open, so this errs on the deep side.
+    /// </summary>
+    internal static bool NestedDeeperThan(string html, int limit)
+    {
+        int depth = 0;
+        for (int i = 0; i + 1 < html.Length; i++)
+        {
+            if (html[i] != '<') continue;
+            char next = html[i + 1];
+            if (next == '/') { if (depth > 0) depth--; }
+            else if (char.IsAsciiLetter(next) && !IsVoid(html, i + 1) && ++depth > limit) return true;
+        }
+        return false;
+    }
+
+    private static bool IsVoid(string html, int start)
+    {
+        int end = start;
+        while (end < html.Length && char.IsAsciiLetterOrDigit(html[end])) end++;
+        var tag = html.AsSpan(start, end - start);
+        foreach (var v in VoidTags) if (tag.Equals(v, StringComparison.OrdinalIgnoreCase)) return true;
+        // <x ... /> closes itself.
+        int close = html.IndexOf('>', end);
+        return close > 0 && html[close - 1] == '/';
+    }
+
+    private static readonly string[] VoidTags = ["br", "img", "hr", "input", "meta", "link", "area", "base", "col", "embed", "source", "track", "wbr", "p", "li"];
 
     protected internal override void OnStarted() => PlaceArea();
 

@@ -45,7 +45,7 @@ public class WebPageTests
         Assert.Contains(layout.Blocks, b => b.Text.StartsWith("Benar! Q = A · v"));
     }
 
-    private static (TestLab lab, WebView view, List<string> calls) Bare()
+    internal static (TestLab lab, WebView view, List<string> calls) Bare()
     {
         var lab = new TestLab();
         var canvas = lab.UiObj("Canvas");
