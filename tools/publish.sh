@@ -3,20 +3,11 @@
 # fonts, scenes and assets, no .NET to install (self-contained, one program file, ReadyToRun), packed into
 # dist/LabFisika-VERSION-RID.zip (Windows) or .tar.gz (Linux, macOS) with a BACA-SAYA.txt on how to start it.
 # Usage: bash tools/publish.sh [RID…]     (default: every platform below)
+# Sourced (". tools/publish.sh"), it only defines readme and package: the tests package a stand-in build with them.
 set -euo pipefail
-cd "$(dirname "$0")/.."
+repo=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 
 RIDS=(win-x64 linux-x64 osx-arm64 osx-x64)
-
-if [ $# -gt 0 ]; then wanted=("$@"); else wanted=("${RIDS[@]}"); fi
-for rid in "${wanted[@]}"; do
-  [[ " ${RIDS[*]} " == *" $rid "* ]] || { echo "error: unknown platform '$rid' (known: ${RIDS[*]})" >&2; exit 2; }
-done
-
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-project=src/LabFisika.Desktop
-version=$(dotnet msbuild "$project" -getProperty:Version)
-mkdir -p dist
 
 # The start instructions of one platform, then where settings and the log are kept.
 readme() {
@@ -81,27 +72,18 @@ Nomor versi tampil kecil di pojok kanan atas Beranda.
 TEXT
 }
 
-for rid in "${wanted[@]}"; do
-  name="LabFisika-$version-$rid"
-  stage="dist/$name"
-  echo "== $name"
-  rm -rf "$stage" "dist/$name.zip" "dist/$name.tar.gz"
-  case $rid in
-    osx-*) bin="$stage/LabFisika.app/Contents/MacOS" ;;
-    *) bin="$stage" ;;
-  esac
-  # Single file: the managed code in one program file beside the native window library, so the folder a
-  # teacher opens shows the program, not two hundred runtime files. Not trimmed: scene files name their
-  # components and the loader finds them by reflection.
-  dotnet publish "$project" -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded \
-    -o "$bin" -v quiet -nologo
+# Turns what dotnet publish left in $bin into the download: the program file named LabFisika(.exe), the macOS
+# bundle around it, BACA-SAYA.txt, and the archive beside $stage. $version names the release.
+package() {
+  local rid=$1 stage=$2 bin=$3
+  local name out exe
+  name=$(basename "$stage"); out=$(dirname "$stage")
   exe=LabFisika.Desktop; [[ $rid == win-* ]] && exe=LabFisika.Desktop.exe
   mv "$bin/$exe" "$bin/${exe/.Desktop/}"
   case $rid in
     osx-*)
       mkdir -p "$stage/LabFisika.app/Contents/Resources"
-      cp src/LabFisika.Desktop/Icon/LabFisika.icns "$stage/LabFisika.app/Contents/Resources/"
+      cp "$repo/src/LabFisika.Desktop/Icon/LabFisika.icns" "$stage/LabFisika.app/Contents/Resources/"
       cat > "$stage/LabFisika.app/Contents/Info.plist" <<PLIST
 <?xml version="1.0" encoding="UTF-8"?>
 <!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
@@ -123,12 +105,43 @@ PLIST
   esac
   if [[ $rid == win-* ]]; then
     readme "$rid" | sed 's/$/\r/' > "$stage/BACA-SAYA.txt" # Notepad on older Windows shows bare LF as one line
-    (cd dist && rm -f "$name.zip" && zip -qr9 "$name.zip" "$name")
-    archive="dist/$name.zip"
+    (cd "$out" && rm -f "$name.zip" && zip -qr9 "$name.zip" "$name")
+    archive="$out/$name.zip"
   else
     readme "$rid" > "$stage/BACA-SAYA.txt"
-    tar -C dist -czf "dist/$name.tar.gz" "$name"
-    archive="dist/$name.tar.gz"
+    tar -C "$out" -czf "$out/$name.tar.gz" "$name"
+    archive="$out/$name.tar.gz"
   fi
+}
+
+[[ ${BASH_SOURCE[0]} == "$0" ]] || return 0
+cd "$repo"
+
+if [ $# -gt 0 ]; then wanted=("$@"); else wanted=("${RIDS[@]}"); fi
+for rid in "${wanted[@]}"; do
+  [[ " ${RIDS[*]} " == *" $rid "* ]] || { echo "error: unknown platform '$rid' (known: ${RIDS[*]})" >&2; exit 2; }
+done
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+project=src/LabFisika.Desktop
+version=$(dotnet msbuild "$project" -getProperty:Version)
+mkdir -p dist
+
+for rid in "${wanted[@]}"; do
+  name="LabFisika-$version-$rid"
+  stage="dist/$name"
+  echo "== $name"
+  rm -rf "$stage" "dist/$name.zip" "dist/$name.tar.gz"
+  case $rid in
+    osx-*) bin="$stage/LabFisika.app/Contents/MacOS" ;;
+    *) bin="$stage" ;;
+  esac
+  # Single file: the managed code in one program file beside the native window library, so the folder a
+  # teacher opens shows the program, not two hundred runtime files. Not trimmed: scene files name their
+  # components and the loader finds them by reflection.
+  dotnet publish "$project" -c Release -r "$rid" --self-contained \
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded \
+    -o "$bin" -v quiet -nologo
+  package "$rid" "$stage" "$bin"
   echo "   $(du -sh "$stage" | cut -f1) folder, $(du -h "$archive" | cut -f1) $archive"
 done

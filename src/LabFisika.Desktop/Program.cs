@@ -96,7 +96,7 @@ public static class Program
             if (result == FormatResult.Changed) changed++;
             if (message != null) Console.WriteLine(message);
         }
-        Console.Error.WriteLine($"{changed} of {files.Count} scene file(s) rewritten" + (failed > 0 ? $", {failed} could not be read" : ""));
+        Console.Error.WriteLine($"{changed} of {files.Count} scene file(s) rewritten" + (failed > 0 ? $", {failed} could not be formatted" : ""));
         return failed == 0 ? 0 : 1;
     }
 

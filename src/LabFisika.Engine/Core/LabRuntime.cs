@@ -29,7 +29,11 @@ public sealed class LabRuntimeOptions
 /// </summary>
 public sealed class LabRuntime : IDisposable
 {
-    private const int MaxPhysicsStepsPerFrame = 8;
+    /// <summary>
+    /// The longest frame whose scaled time physics follows in full (the longest <c>--dt</c> too); of a longer
+    /// frame, a stall, only this much is stepped and the rest is dropped rather than replayed in a burst.
+    /// </summary>
+    public const float LongestSteppedFrameSeconds = 1f;
     private float physicsAccumulator;
     private string? pendingScene;
     private readonly List<Camera> enabledCameras = new();
@@ -196,12 +200,12 @@ public sealed class LabRuntime : IDisposable
     {
         float fixedDt = Time.FixedDeltaTime;
         if (fixedDt <= 0) return;
-        physicsAccumulator += Time.FrameDelta;
-        int steps = 0;
-        while (physicsAccumulator >= fixedDt && steps < MaxPhysicsStepsPerFrame)
+        // Physics keeps pace with the frame clock: every step the frame's time holds runs, and what is left
+        // (less than a step) carries over to the next frame.
+        physicsAccumulator += MathF.Min(Time.FrameDelta, LongestSteppedFrameSeconds);
+        while (physicsAccumulator >= fixedDt)
         {
             physicsAccumulator -= fixedDt;
-            steps++;
             Time.InPhysicsStep = true;
             try
             {
@@ -215,8 +219,6 @@ public sealed class LabRuntime : IDisposable
             finally { Time.InPhysicsStep = false; }
             Physics.UpdateContacts();
         }
-        // A long stall is dropped rather than replayed in a burst.
-        if (steps == MaxPhysicsStepsPerFrame && physicsAccumulator > fixedDt) physicsAccumulator = 0;
     }
 
     private void RunFrame(Scene scene)

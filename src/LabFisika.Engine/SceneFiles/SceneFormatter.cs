@@ -35,10 +35,10 @@ public static class SceneFormatter
         Write(sb, root, 0, 0);
         if (root.Trailing != null) sb.Append(' ').Append(root.Trailing);
         sb.Append('\n');
-        foreach (var c in root.After) sb.Append(c).Append('\n');
+        foreach (var c in root.End) sb.Append(c).Append('\n');
         var result = sb.ToString();
-        // A rewrite must read back as the same data; refuse rather than change a teacher's scene.
-        if (!SameData(text, result))
+        // A rewrite must read back as the same data with the same comments; refuse rather than change a teacher's scene.
+        if (!SameData(text, result) || !SameComments(text, result))
         {
             error = "the compact form would not read back the same; left as it is";
             return null;
@@ -55,6 +55,20 @@ public static class SceneFormatter
             return JToken.ReadFrom(r, settings);
         }
         return Same(Read(before, settings), Read(after, settings));
+    }
+
+    /// <summary>Each comment comes back exactly once (a comment may move to the end of a line, never double).</summary>
+    private static bool SameComments(string before, string after) =>
+        Comments(before).SequenceEqual(Comments(after), StringComparer.Ordinal);
+
+    private static IEnumerable<string> Comments(string text)
+    {
+        var found = new List<string>();
+        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+        while (reader.Read())
+            if (reader.TokenType == JsonToken.Comment) found.Add(((string)reader.Value!).Trim());
+        found.Sort(StringComparer.Ordinal);
+        return found;
     }
 
     private static bool Same(JToken a, JToken b)
@@ -89,8 +103,10 @@ public static class SceneFormatter
         public readonly List<string> Before = new();
         /// <summary>A comment that stood at the end of this node's line.</summary>
         public string? Trailing;
-        /// <summary>Comments before the closing bracket (or, for the root, after the end).</summary>
+        /// <summary>Comments before the closing bracket.</summary>
         public readonly List<string> After = new();
+        /// <summary>The root only: comments after its closing bracket, at the end of the file.</summary>
+        public readonly List<string> End = new();
 
         public bool IsContainer => Kind is JsonToken.StartObject or JsonToken.StartArray;
         public bool HasComments => Before.Count > 0 || Trailing != null || After.Count > 0 || Items.Any(i => i.Value.HasComments);
@@ -148,7 +164,7 @@ public static class SceneFormatter
             lastLine = reader.LineNumber;
         }
         if (root == null || stack.Count > 0) throw new JsonReaderException("unexpected end of the file", "", reader.LineNumber, 0, null);
-        root.After.AddRange(pending);
+        root.End.AddRange(pending);
         return root;
     }
 

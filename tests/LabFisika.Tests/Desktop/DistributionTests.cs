@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Formats.Tar;
+using System.IO.Compression;
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using LabFisika.Engine;
@@ -110,5 +112,74 @@ public class DistributionTests
         Assert.True(p.WaitForExit(30_000));
         Assert.Equal(2, p.ExitCode);
         Assert.Equal("error: unknown platform 'amiga-m68k' (known: win-x64 linux-x64 osx-arm64 osx-x64)\n", stderr);
+    }
+
+    // rid, the program file dotnet publish writes, where it lies in the download, the file a teacher starts.
+    [Theory]
+    [InlineData("win-x64", "LabFisika.Desktop.exe", "LabFisika.exe", "Klik dua kali \"LabFisika.exe\".")]
+    [InlineData("linux-x64", "LabFisika.Desktop", "LabFisika", "./LabFisika")]
+    [InlineData("osx-arm64", "LabFisika.Desktop", "LabFisika.app/Contents/MacOS/LabFisika", "klik kanan (atau Control-klik) LabFisika.app")]
+    public void ThePublishScriptPacksTheProgramUnderItsOwnNameWithNotesInThePlatformsLineEnds(
+        string rid, string published, string program, string startHint)
+    {
+        if (OperatingSystem.IsWindows()) return; // the script is bash
+        // A stand-in for what dotnet publish leaves (a real publish takes minutes), packaged by the script's own step.
+        var name = $"LabFisika-9.8.7-{rid}";
+        var stage = Path.Combine(TestFolders.New("dist"), name);
+        var bin = Path.GetDirectoryName(Path.Combine(stage, program))!;
+        Directory.CreateDirectory(bin);
+        File.WriteAllText(Path.Combine(bin, published), "program " + rid);
+        File.WriteAllText(Path.Combine(bin, "native-window-library"), "native");
+
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", ". \"$1\"; version=9.8.7; package \"$2\" \"$3\" \"$4\"", "package", PublishScript, rid, stage, bin })
+            psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi)!)
+        {
+            _ = p.StandardOutput.ReadToEndAsync();
+            var err = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(30_000), "the packaging step did not finish");
+            Assert.True(p.ExitCode == 0, err);
+        }
+
+        // In the archive a teacher unpacks: the program under its own name (and no longer under the build's), the notes.
+        bool windows = rid.StartsWith("win", StringComparison.Ordinal);
+        var files = windows ? ZipEntries(stage + ".zip") : TarEntries(stage + ".tar.gz");
+        Assert.Equal("program " + rid, files.GetValueOrDefault($"{name}/{program}"));
+        Assert.DoesNotContain(files.Keys, k => k.Contains("LabFisika.Desktop", StringComparison.Ordinal));
+        var notes = files[$"{name}/BACA-SAYA.txt"];
+        Assert.StartsWith("LabFisika 9.8.7 — Laboratorium Fisika Interaktif", notes);
+        Assert.Contains(startHint, notes);
+        // Windows' notes end every line with CR LF (older Notepad shows bare LF as one long line); the others with LF.
+        var lines = notes.Split('\n');
+        Assert.True(lines.Length > 20, "the notes are a page of lines");
+        Assert.All(lines[..^1], l => Assert.Equal(windows, l.EndsWith('\r')));
+        Assert.Equal("", lines[^1]);
+        if (rid.StartsWith("osx", StringComparison.Ordinal))
+        {
+            var plist = XDocument.Parse(files[$"{name}/LabFisika.app/Contents/Info.plist"]);
+            var keys = plist.Descendants("key").ToDictionary(k => k.Value, k => ((XElement)k.NextNode!).Value);
+            Assert.Equal("LabFisika", keys["CFBundleExecutable"]);   // the file in Contents/MacOS
+            Assert.Equal("9.8.7", keys["CFBundleShortVersionString"]);
+            Assert.True(files.ContainsKey($"{name}/LabFisika.app/Contents/Resources/{keys["CFBundleIconFile"]}"));
+        }
+    }
+
+    static Dictionary<string, string> ZipEntries(string path)
+    {
+        using var zip = ZipFile.OpenRead(path);
+        return zip.Entries.Where(e => !e.FullName.EndsWith('/'))
+            .ToDictionary(e => e.FullName, e => new StreamReader(e.Open()).ReadToEnd());
+    }
+
+    static Dictionary<string, string> TarEntries(string path)
+    {
+        var files = new Dictionary<string, string>();
+        using var gz = new GZipStream(File.OpenRead(path), CompressionMode.Decompress);
+        using var tar = new TarReader(gz);
+        while (tar.GetNextEntry() is { } e)
+            if (e.EntryType is TarEntryType.RegularFile or TarEntryType.V7RegularFile && e.DataStream is { } data)
+                files[e.Name] = new StreamReader(data).ReadToEnd();
+        return files;
     }
 }

@@ -143,17 +143,23 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AStalledFrameRunsAtMostEightPhysicsStepsAndDropsTheRest()
+    public void PhysicsStepsAFrameUpToASecondInFullCarriesTheRemainderAndDropsTheRestOfAStall()
     {
         using var lab = new TestLab();
         lab.Runtime.Time.FixedDeltaTime = 0.0625f;   // exact in binary, so the step counts are exact
         var r = lab.Obj("A").AddComponent<Recorder>();
         lab.Step(1, 0.25f);
         Assert.Equal(4, r.physics);
-        lab.Step(1, 2f);                             // 32 steps due, 8 run
-        Assert.Equal(12, r.physics);
-        lab.Step(1, 0.0625f);                        // the other 24 are not replayed
-        Assert.Equal(13, r.physics);
+        lab.Step(1, 0.75f);                          // a long frame: all 12 steps it holds
+        Assert.Equal(16, r.physics);
+        lab.Step(1, 0.09375f);                       // a step and a half: one now ...
+        Assert.Equal(17, r.physics);
+        lab.Step(1, 0.09375f);                       // ... and the half carried makes two
+        Assert.Equal(19, r.physics);
+        lab.Step(1, 3f);                             // a stall: one second is stepped (16) ...
+        Assert.Equal(35, r.physics);
+        lab.Step(1, 0.0625f);                        // ... and the other two are not replayed
+        Assert.Equal(36, r.physics);
     }
 
     [Fact]
