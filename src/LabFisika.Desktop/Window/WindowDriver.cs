@@ -287,5 +287,16 @@ public sealed class WindowDriver : IFrameDriver
         finally { Raylib.UnloadImage(image); }
     }
 
+    public bool TryWriteTextMap(string path, out string error)
+    {
+        error = "";
+        var runtime = Host.Runtime;
+        if (OutputFile.TryWrite(path, temp => { TextMap.Write(runtime, renderer.Font, temp, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); return true; },
+                "", out var reason))
+            return true;
+        error = $"textmap '{path}' could not be written: {reason}";
+        return false;
+    }
+
     public string StatsSummary() => stats.Summary(renderer.WholeFrames, renderer.PartialRepaint, renderer.PaintedScreens, renderer.PaintedParts);
 }

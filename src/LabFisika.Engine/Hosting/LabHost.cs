@@ -42,6 +42,8 @@ public interface IFrameDriver
     void RunFrame();
     /// <summary>Saves what the window shows; false (with a reason) where there is no window.</summary>
     bool TrySaveScreenshot(string path, out string error);
+    /// <summary>Writes where each shown text and opaque face lands on screen; false where nothing is drawn.</summary>
+    bool TryWriteTextMap(string path, out string error);
     /// <summary>True once the app should stop (the learner quit or closed the window).</summary>
     bool ShouldStop { get; }
 }
@@ -62,6 +64,12 @@ public sealed class HeadlessDriver : IFrameDriver
     public bool TrySaveScreenshot(string path, out string error)
     {
         error = "screenshot needs the window (run without --headless)";
+        return false;
+    }
+
+    public bool TryWriteTextMap(string path, out string error)
+    {
+        error = "textmap needs the window (run without --headless)";
         return false;
     }
 }

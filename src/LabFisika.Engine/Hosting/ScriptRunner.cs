@@ -171,6 +171,12 @@ public sealed class ScriptRunner
                 if (!driver.TrySaveScreenshot(RestAfter(text, 1), out var error)) throw new ScriptException(error);
                 break;
             }
+            case "textmap":
+            {
+                Need(parts, 2, "textmap FILE");
+                if (!driver.TryWriteTextMap(RestAfter(text, 1), out var error)) throw new ScriptException(error);
+                break;
+            }
             default:
                 throw new ScriptException($"unknown step '{verb}'");
         }

@@ -12,6 +12,11 @@ public sealed class ScrollTextView : Selectable
     public float lineStep = 24f;
     /// <summary>Inset of the text from the rectangle's edges, canvas units.</summary>
     public float padding = 8f;
+    /// <summary>Shows a new text from its first line (a help card) instead of its newest (a transcript).</summary>
+    public bool startAtTop;
+
+    // Far past any text: the painter shows the first line and the measured range brings it back in.
+    private const float Top = 1e6f;
 
     private TextElement? content;
     private string? seen;
@@ -19,7 +24,7 @@ public sealed class ScrollTextView : Selectable
     private float measuredMax = -1f;
 
     /// <summary>How far the view is scrolled back from the newest line, canvas units (0 = newest in view).</summary>
-    public float FromBottom => fromBottom;
+    public float FromBottom => MathF.Min(fromBottom, MathF.Max(0f, MaxScroll));
 
     /// <summary>The text shown, or null when the object has no label.</summary>
     public TextElement? Content => content;
@@ -28,6 +33,7 @@ public sealed class ScrollTextView : Selectable
     {
         content = GetComponent<TextElement>();
         seen = content?.Text;
+        if (startAtTop) fromBottom = Top;
     }
 
     protected internal override bool WantsFrame => true;
@@ -38,7 +44,12 @@ public sealed class ScrollTextView : Selectable
         if (!ReferenceEquals(content.Text, seen))
         {
             seen = content.Text;
-            Set(0f);
+            if (startAtTop)
+            {
+                fromBottom = Top;
+                Scene.MarkChanged();
+            }
+            else Set(0f);
         }
         var input = Input;
         if (input.ScrollWheel != 0f && ScreenRect.Contains(input.PointerPosition)) ScrollBy(input.ScrollWheel * lineStep);
@@ -62,7 +73,7 @@ public sealed class ScrollTextView : Selectable
     internal override void Activate() { }
 
     /// <summary>Positive scrolls back to older lines; kept between the newest line and the first.</summary>
-    public void ScrollBy(float units) => Set(fromBottom + units);
+    public void ScrollBy(float units) => Set(FromBottom + units);
 
     public void ScrollToNewest() => Set(0f);
 

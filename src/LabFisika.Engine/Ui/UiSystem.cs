@@ -93,9 +93,21 @@ public sealed class UiSystem
             // A canvas nested in another is drawn with its parent's tree.
             if (canvas.Object.Parent?.GetComponentInParent<Canvas>() != null) continue;
             if (!canvas.Object.ActiveInHierarchy) continue;
-            Walk(canvas.Object, into);
+            overlays.Clear();
+            Walk(canvas.Object, into, overlays);
+            // Cards that open over the scene come last, lowest layer first; one inside another goes after it.
+            for (int done = 0; done < overlays.Count; done++)
+            {
+                int next = done;
+                for (int k = done + 1; k < overlays.Count; k++)
+                    if (overlays[k].layer < overlays[next].layer) next = k;
+                if (next != done) (overlays[done], overlays[next]) = (overlays[next], overlays[done]);
+                WalkOverlay(overlays[done].Object, into, overlays);
+            }
         }
     }
+
+    private readonly List<Overlay> overlays = new();
 
     private sealed class CanvasOrder : IComparer<Canvas>
     {
@@ -104,12 +116,22 @@ public sealed class UiSystem
             a!.sortOrder != b!.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Order.CompareTo(b.Order);
     }
 
-    private static void Walk(SceneObject obj, List<SceneObject> into)
+    private static void Walk(SceneObject obj, List<SceneObject> into, List<Overlay> later)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.GetComponent<Overlay>() is { } overlay)
+        {
+            later.Add(overlay);
+            return;
+        }
+        WalkOverlay(obj, into, later);
+    }
+
+    private static void WalkOverlay(SceneObject obj, List<SceneObject> into, List<Overlay> later)
+    {
         if (obj.Rect != null) into.Add(obj);
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], into);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], into, later);
     }
 
     /// <summary>
