@@ -38,7 +38,10 @@ public sealed class NilaiCheckerTMP : Component
     }
 }
 
-/// <summary>Checks a typed prediction against accepted key phrases, ignoring case, anywhere in the answer.</summary>
+/// <summary>
+/// Checks a typed prediction against accepted key phrases, ignoring case, anywhere in the answer; a phrase
+/// that a word of denial stands right before ("tidak sama besar") says the opposite and does not count.
+/// </summary>
 public sealed class PrediksiKataAlternatif : Component
 {
     public const string RightLead = "✅ Jawaban kamu benar. Berikut Pembahasannya:";
@@ -74,7 +77,40 @@ public sealed class PrediksiKataAlternatif : Component
     {
         string a = (answer ?? "").ToLower(culture).Trim();
         foreach (var phrase in phrases)
-            if (a.Contains(phrase.ToLower(culture), StringComparison.Ordinal)) return true;
+            if (HoldsAffirmed(a, phrase.ToLower(culture))) return true;
+        return false;
+    }
+
+    // Words that turn the phrase after them into its opposite, as learners write them (the last ones are the
+    // everyday spellings of "tidak").
+    private static readonly string[] Denials = ["tidak", "tak", "bukan", "belum", "tdk", "gak", "ga", "nggak", "ngga", "enggak"];
+
+    /// <summary>Whether the phrase stands somewhere in the answer without a word of denial right before it.</summary>
+    private static bool HoldsAffirmed(string answer, string phrase)
+    {
+        if (phrase.Length == 0) return true;
+        for (int at = answer.IndexOf(phrase, StringComparison.Ordinal); at >= 0; at = answer.IndexOf(phrase, at + 1, StringComparison.Ordinal))
+            if (!DeniedAt(answer, at)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the word before the one the phrase starts in is a denial: "tidak sama", "tak menurun" (a phrase
+    /// "turun" starting inside "menurun"). Only spaces may stand between: "tidak, sama besar" answers "no" and
+    /// then affirms.
+    /// </summary>
+    private static bool DeniedAt(string answer, int at)
+    {
+        int i = at;
+        while (i > 0 && char.IsLetter(answer[i - 1])) i--;
+        int end = i;
+        while (end > 0 && char.IsWhiteSpace(answer[end - 1])) end--;
+        if (end == i) return false;
+        int start = end;
+        while (start > 0 && char.IsLetter(answer[start - 1])) start--;
+        var word = answer.AsSpan(start, end - start);
+        foreach (var denial in Denials)
+            if (word.SequenceEqual(denial)) return true;
         return false;
     }
 }

@@ -93,9 +93,13 @@ public class TopicWorksheetTests
         string sum(string invariant) => culture == "id-ID" ? invariant.Replace('.', ',') : invariant;
         var start = rig.Anchored(Card + "BagianA/Simbol1");
 
+        // The targets take their places when the sheet opens: the drags aim at them after that.
         rig.Run($"""
             dump closed
             click {Sheet}Buka
+            frames 1
+            """);
+        rig.Run($"""
             {rig.DragOnto(Card + "BagianA/Simbol1", Card + "BagianA/Tempat0")}
             dump wrongPlace
             {rig.DragOnto(Card + "BagianA/Simbol0", Card + "BagianA/Tempat0")}
@@ -119,7 +123,7 @@ public class TopicWorksheetTests
         Assert.Equal("Salah", Text(rig.Dump("wrongPlace"), Card + "BagianA/Umpan"));
         Assert.Equal(start, rig.Anchored(Card + "BagianA/Simbol1"));
         Assert.Equal("Benar!", Text(rig.Dump("rightPlace"), Card + "BagianA/Umpan"));
-        Assert.Equal(new Vector2(-330, 30), rig.Anchored(Card + "BagianA/Simbol0"));
+        Assert.Equal(rig.Anchored(Card + "BagianA/Tempat0"), rig.Anchored(Card + "BagianA/Simbol0"));
 
         var half = rig.Dump("half");
         Assert.Equal(("0", "50"), (Text(half, Card + "BagianB/Soal0/Skor"), Text(half, Card + "BagianB/Soal1/Skor")));
@@ -159,6 +163,169 @@ public class TopicWorksheetTests
         // The first answer of part D stands: the second press finds both buttons locked.
         Assert.True(Shown(dump, Card + "BagianD/KetBenar"));
         Assert.False(Shown(dump, Card + "BagianD/KetSalah"));
+    }
+
+    /// <summary>Every scene of the repository that places the worksheet template.</summary>
+    public static TheoryData<string> SheetScenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(LabProcess.ScenesFolder, "*.json").Order(StringComparer.Ordinal))
+            if (File.ReadAllText(file).Contains("\"use\": \"LembarKerja\"")) data.Add(Path.GetFileNameWithoutExtension(file));
+        return data;
+    }
+
+    [Fact]
+    public void EveryTopicWorksheetIsCovered() => Assert.Equal(14, SheetScenes().Count);
+
+    /// <summary>The names of a part's elements as the learner sees them, from left to right on screen.</summary>
+    private static string[] LeftToRight(SceneRig rig, string parent, string prefix) =>
+        Enumerable.Range(0, 3).Select(i => $"{parent}/{prefix}{i}")
+            .OrderBy(path => UiRect.ScreenRectOf(rig.Runtime.Scene!.Find(path)!).Center.X).ToArray();
+
+    private static Color ColourOf(SceneRig rig, string path) => rig.Runtime.Scene!.Find(path)!.GetComponent<Image>()!.Color;
+
+    [Theory]
+    [MemberData(nameof(SheetScenes))]
+    public void NoPlaceOfTheChoicesIsRightInBothQuestions(string scene)
+    {
+        using var rig = new SceneRig(scene, "");
+        rig.Run($"click {Sheet}Buka\nframes 1");   // its parts start, and take their places, in the next frame
+        string[] first = LeftToRight(rig, Card + "BagianB/Soal0", "P"), second = LeftToRight(rig, Card + "BagianB/Soal1", "P");
+        // Leftmost in both, then the middle ones, then the rightmost: one right answer at most, 50 points.
+        for (int place = 0; place < 3; place++)
+        {
+            rig.Run($"""
+                click {first[place]}
+                click {second[place]}
+                click {Card}BagianB/Periksa
+                dump place{place}
+                """);
+            var dump = rig.Dump($"place{place}");
+            string total = Text(dump, Card + "BagianB/Nilai")!;
+            Assert.True(total is "0.0" or "50.0", $"{scene}: the choices in place {place} of both questions score {total}");
+            Assert.Equal(total == "0.0" ? "(Tidak paham konsep)" : "(Miskonsepsi)", Text(dump, Card + "BagianB/Keterangan"));
+        }
+    }
+
+    [Fact]
+    public void NoPairOfPlacesIsRightInBothQuestionsOfManyWorksheets()
+    {
+        var rightPlaces = new List<(string Scene, int First, int Second)>();
+        foreach (string scene in SheetScenes())
+        {
+            using var rig = new SceneRig(scene, "");
+            rig.Run($"click {Sheet}Buka\nframes 1");   // its parts start, and take their places, in the next frame
+            int first = Array.IndexOf(LeftToRight(rig, Card + "BagianB/Soal0", "P"), Card + "BagianB/Soal0/P0");
+            int second = Array.IndexOf(LeftToRight(rig, Card + "BagianB/Soal1", "P"), Card + "BagianB/Soal1/P0");
+            rightPlaces.Add((scene, first, second));
+        }
+        // A learner who always clicks the same two places gets full marks in a quarter of the worksheets at most,
+        // and the right answer of each question is found in every place somewhere.
+        foreach (var pair in rightPlaces.GroupBy(r => (r.First, r.Second)))
+            Assert.True(pair.Count() <= rightPlaces.Count / 4, $"places {pair.Key} are right in {string.Join(", ", pair.Select(r => r.Scene))}");
+        Assert.Equal([0, 1, 2], rightPlaces.Select(r => r.First).Distinct().Order());
+        Assert.Equal([0, 1, 2], rightPlaces.Select(r => r.Second).Distinct().Order());
+    }
+
+    [Theory]
+    [MemberData(nameof(SheetScenes))]
+    public void NoSymbolBelongsOnTheTargetInItsOwnPlaceOfTheRow(string scene)
+    {
+        using var rig = new SceneRig(scene, "");
+        rig.Run($"click {Sheet}Buka\nframes 1");   // its parts start, and take their places, in the next frame
+        string[] symbols = LeftToRight(rig, Card + "BagianA", "Simbol"), targets = LeftToRight(rig, Card + "BagianA", "Tempat");
+        for (int k = 0; k < 3; k++)
+        {
+            rig.Run(rig.DragOnto(symbols[k], targets[k]) + $"dump drop{k}");
+            Assert.True(Text(rig.Dump($"drop{k}"), Card + "BagianA/Umpan") == "Salah", $"{scene}: symbol {k} from the left belongs on target {k}");
+        }
+    }
+
+    // Per scene: an answer whose key phrase is denied by the word before it (wrong), and one that holds a key
+    // phrase as it stands (right) although a denial is near.
+    public static TheoryData<string, string, bool> Denials => new()
+    {
+        { "GayaGravitasi", "Tidak sama besar, Bumi menarik lebih kuat", false },
+        { "GayaGravitasi", "Menurut saya gayanya tak sama kuat", false },
+        { "GayaGravitasi", "Tidak, gayanya sama besar", true },
+        { "GayaGravitasi", "Apel tidak lebih lemah: gayanya sama besar", true },
+        { "GerakJatuhBebas", "tidak bersamaan, yang berat lebih dulu", false },
+        { "GerakJatuhBebas", "Bukan bersamaan", false },
+        { "Kontinuitas", "tidak lebih cepat", false },
+        { "Kontinuitas", "Airnya belum tentu lebih cepat", true },
+        { "Kontinuitas", "Airnya nggak lebih cepat", false },
+        { "Kontinuitas", "Bukan lebih lambat, tetapi lebih cepat", true },
+        { "Kapilaritas", "Raksanya tidak menurun", false },
+        { "Kapilaritas", "Raksanya tak turun", false },
+        { "Kapilaritas", "Raksanya turun, tidak naik", true },
+        { "GerakVertikal", "Kecepatannya bukan nol", false },
+        { "GerakVertikal", "Bola belum berhenti sesaat", false },
+        { "Torricelli", "Jaraknya tidak berubah", true },
+        { "TekananHidrostatis", "Tekanannya tidak sama besar", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Denials))]
+    public void AKeyPhraseThatTheAnswerDeniesIsNotRight(string scene, string prediction, bool right)
+    {
+        using var rig = new SceneRig(scene, "id-ID");
+        rig.Run($"""
+            click {Sheet}Buka
+            type {Card}BagianC/Isian {prediction}
+            click {Card}BagianC/Cek
+            dump checked
+            """);
+        Assert.Equal(right ? Right : Wrong, Text(rig.Dump("checked"), Card + "BagianC/Umpan"));
+    }
+
+    [Theory]
+    [InlineData("Kapilaritas", "")]
+    [InlineData("HukumNewton", "id-ID")]
+    public void NoVerdictShowsBeforeAnAnswerAndTheCheckMarksAWrongChoiceRed(string scene, string culture)
+    {
+        Color green = new(0, 1, 0, 1), red = new(1, 0, 0, 1), white = new(1, 1, 1, 1);
+        string[] results = ["BagianB/Soal0/Skor", "BagianB/Soal1/Skor", "BagianB/NilaiJudul", "BagianB/Nilai", "BagianB/Keterangan"];
+        using var rig = new SceneRig(scene, culture);
+        string sum(string invariant) => culture == "id-ID" ? invariant.Replace('.', ',') : invariant;
+
+        rig.Run($"""
+            click {Sheet}Buka
+            frames 2
+            click {Card}BagianB/Periksa
+            dump fresh
+            """);
+        var fresh = rig.Dump("fresh");
+        foreach (var result in results) Assert.False(Shown(fresh, Card + result), result);
+        Assert.False((bool)LabProcess.Find(fresh, Card + "BagianB/Periksa")!["interactable"]!);
+
+        // First question wrong (its second choice), second right; then the check.
+        rig.Run($"""
+            click {Card}BagianB/Soal0/P1
+            click {Card}BagianB/Soal1/P0
+            dump chosen
+            click {Card}BagianB/Periksa
+            dump checked
+            """);
+        foreach (var result in results) Assert.False(Shown(rig.Dump("chosen"), Card + result), result);
+        var checkedDump = rig.Dump("checked");
+        foreach (var result in results) Assert.True(Shown(checkedDump, Card + result), result);
+        Assert.Equal(sum("50.0"), Text(checkedDump, Card + "BagianB/Nilai"));
+        Assert.Equal("(Miskonsepsi)", Text(checkedDump, Card + "BagianB/Keterangan"));
+        Assert.Equal(("0", "50"), (Text(checkedDump, Card + "BagianB/Soal0/Skor"), Text(checkedDump, Card + "BagianB/Soal1/Skor")));
+        Assert.Equal([white, red, white], [ColourOf(rig, Card + "BagianB/Soal0/P0"), ColourOf(rig, Card + "BagianB/Soal0/P1"), ColourOf(rig, Card + "BagianB/Soal0/P2")]);
+        Assert.Equal(green, ColourOf(rig, Card + "BagianB/Soal1/P0"));
+
+        // A new choice takes the old verdict away until the next check.
+        rig.Run($"""
+            click {Card}BagianB/Soal0/P0
+            dump changed
+            click {Card}BagianB/Periksa
+            dump again
+            """);
+        foreach (var result in results) Assert.False(Shown(rig.Dump("changed"), Card + result), result);
+        Assert.Equal([green, white, white], [ColourOf(rig, Card + "BagianB/Soal0/P0"), ColourOf(rig, Card + "BagianB/Soal0/P1"), ColourOf(rig, Card + "BagianB/Soal0/P2")]);
+        Assert.Equal(sum("100.0"), Text(rig.Dump("again"), Card + "BagianB/Nilai"));
+        Assert.Equal("(Paham konsep)", Text(rig.Dump("again"), Card + "BagianB/Keterangan"));
     }
 
     private const string Answers = "Canvas/Kartu/";
