@@ -28,7 +28,28 @@ public abstract class AnswerPlacement : Component
         var places = new System.Numerics.Vector2[n];
         for (int i = 0; i < n; i++) places[i] = RectOf(i).AnchoredPosition;
         uint seed = SeedOf(Scene.Name);
-        for (int i = 0; i < n; i++) RectOf(i).AnchoredPosition = places[PlaceOf(i, n, seed)];
+        var atPlace = new SceneObject[n];
+        for (int i = 0; i < n; i++)
+        {
+            int place = PlaceOf(i, n, seed);
+            RectOf(i).AnchoredPosition = places[place];
+            atPlace[place] = items[i]!;
+        }
+        FollowPlacesInOrder(atPlace);
+    }
+
+    /// <summary>
+    /// The keyboard's Tab goes by the order of the objects: it follows the new places too, or the first stop of a
+    /// question would still be its right answer. The element now at entry k's old place takes entry k's old slot
+    /// among its siblings; every other object keeps its own.
+    /// </summary>
+    private void FollowPlacesInOrder(SceneObject[] atPlace)
+    {
+        var parent = items[0]!.Parent;
+        if (parent == null || items.Any(item => item!.Parent != parent)) return;
+        var order = parent.Children.ToArray();
+        for (int k = 0; k < items.Count; k++) order[items[k]!.SiblingIndex] = atPlace[k];
+        for (int index = 0; index < order.Length; index++) order[index].SetSiblingIndex(index);
     }
 
     /// <summary>The place (index into the original places) that entry <paramref name="i"/> moves to; a permutation of 0…n−1.</summary>

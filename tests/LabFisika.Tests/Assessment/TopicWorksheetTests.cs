@@ -225,6 +225,23 @@ public class TopicWorksheetTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(SheetScenes))]
+    public void TheKeyboardReachesTheChoicesFromLeftToRight(string scene)
+    {
+        using var rig = new SceneRig(scene, "");
+        rig.Run($"click {Sheet}Buka\nframes 1");
+        var reached = new List<string>();
+        for (int tab = 0; tab < 200; tab++)
+        {
+            rig.Run("key Tab");
+            string? path = rig.Runtime.Ui.Focused?.Object.Path;
+            if (path != null && path.StartsWith(Card + "BagianB/Soal", StringComparison.Ordinal) && !reached.Contains(path)) reached.Add(path);
+        }
+        // Tab stops at each choice in the order the learner sees them, so its first stop gives nothing away either.
+        Assert.Equal(LeftToRight(rig, Card + "BagianB/Soal0", "P").Concat(LeftToRight(rig, Card + "BagianB/Soal1", "P")), reached);
+    }
+
     [Fact]
     public void NoPairOfPlacesIsRightInBothQuestionsOfManyWorksheets()
     {
