@@ -39,8 +39,9 @@ public sealed class NilaiCheckerTMP : Component
 }
 
 /// <summary>
-/// Checks a typed prediction against accepted key phrases, ignoring case, anywhere in the answer; a phrase
-/// that a word of denial stands right before ("tidak sama besar") says the opposite and does not count.
+/// Checks a typed prediction against accepted key phrases, ignoring case, anywhere in the answer where a word
+/// begins (the phrase "a lebih" is not found in "kecepatannya lebih"); a phrase that a word of denial stands
+/// right before ("tidak sama besar") says the opposite and does not count.
 /// </summary>
 public sealed class PrediksiKataAlternatif : Component
 {
@@ -85,24 +86,27 @@ public sealed class PrediksiKataAlternatif : Component
     // everyday spellings of "tidak").
     private static readonly string[] Denials = ["tidak", "tak", "bukan", "belum", "tdk", "gak", "ga", "nggak", "ngga", "enggak"];
 
-    /// <summary>Whether the phrase stands somewhere in the answer without a word of denial right before it.</summary>
+    /// <summary>Whether the phrase starts a word somewhere in the answer without a word of denial right before it.</summary>
     private static bool HoldsAffirmed(string answer, string phrase)
     {
         if (phrase.Length == 0) return true;
+        bool wordLike = char.IsLetterOrDigit(phrase[0]);
         for (int at = answer.IndexOf(phrase, StringComparison.Ordinal); at >= 0; at = answer.IndexOf(phrase, at + 1, StringComparison.Ordinal))
+        {
+            // "0 m/s" is not found in "10 m/s", nor "nol" in "menolak".
+            if (wordLike && at > 0 && char.IsLetterOrDigit(answer[at - 1])) continue;
             if (!DeniedAt(answer, at)) return true;
+        }
         return false;
     }
 
     /// <summary>
-    /// Whether the word before the one the phrase starts in is a denial: "tidak sama", "tak menurun" (a phrase
-    /// "turun" starting inside "menurun"). Only spaces may stand between: "tidak, sama besar" answers "no" and
-    /// then affirms.
+    /// Whether the word right before the phrase is a denial: "tidak sama", "tak turun". Only spaces may stand
+    /// between: "tidak, sama besar" answers "no" and then affirms.
     /// </summary>
     private static bool DeniedAt(string answer, int at)
     {
         int i = at;
-        while (i > 0 && char.IsLetter(answer[i - 1])) i--;
         int end = i;
         while (end > 0 && char.IsWhiteSpace(answer[end - 1])) end--;
         if (end == i) return false;

@@ -276,8 +276,8 @@ public class TopicWorksheetTests
         }
     }
 
-    // Per scene: an answer whose key phrase is denied by the word before it (wrong), and one that holds a key
-    // phrase as it stands (right) although a denial is near.
+    // Per scene: an answer whose key phrase is denied by the word before it, or found only inside a word (wrong),
+    // and one that holds a key phrase as it stands (right) although a denial is near.
     public static TheoryData<string, string, bool> Denials => new()
     {
         { "GayaGravitasi", "Tidak sama besar, Bumi menarik lebih kuat", false },
@@ -297,6 +297,12 @@ public class TopicWorksheetTests
         { "GerakVertikal", "Bola belum berhenti sesaat", false },
         { "Torricelli", "Jaraknya tidak berubah", true },
         { "TekananHidrostatis", "Tekanannya tidak sama besar", false },
+        // A phrase counts where a word begins: "a lebih" is not in "kecepatannya lebih", "0 m/s" not in "10 m/s".
+        { "GerakMelingkar", "Titik B, karena kecepatannya lebih besar", false },
+        { "GerakMelingkar", "Yang di tepi, titik A", true },
+        { "GerakVertikal", "Kecepatannya 10 m/s", false },
+        { "GerakVertikal", "Kecepatannya 0 m/s", true },
+        { "Torricelli", "Keduanya sama-sama jauh", true },
     };
 
     [Theory]
