@@ -127,6 +127,15 @@ public sealed class SceneObject
 
     public int SiblingIndex => parent != null ? parent.children.IndexOf(this) : Scene.RootIndex(this);
 
+    /// <summary>Moves this object to place <paramref name="index"/> among its parent's children: drawing, hits and Tab follow that order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) throw new InvalidOperationException($"'{Name}' has no parent to be ordered in.");
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        Scene.MarkLayoutChanged();
+    }
+
     internal void RemoveChildInternal(SceneObject child) => children.Remove(child);
 
     // ---- components ----

@@ -38,7 +38,11 @@ public sealed class NilaiCheckerTMP : Component
     }
 }
 
-/// <summary>Checks a typed prediction against accepted key phrases, ignoring case, anywhere in the answer.</summary>
+/// <summary>
+/// Checks a typed prediction against accepted key phrases, ignoring case, anywhere in the answer where a word
+/// begins (the phrase "a lebih" is not found in "kecepatannya lebih"); a phrase that a word of denial stands
+/// right before ("tidak sama besar") says the opposite and does not count.
+/// </summary>
 public sealed class PrediksiKataAlternatif : Component
 {
     public const string RightLead = "✅ Jawaban kamu benar. Berikut Pembahasannya:";
@@ -74,7 +78,43 @@ public sealed class PrediksiKataAlternatif : Component
     {
         string a = (answer ?? "").ToLower(culture).Trim();
         foreach (var phrase in phrases)
-            if (a.Contains(phrase.ToLower(culture), StringComparison.Ordinal)) return true;
+            if (HoldsAffirmed(a, phrase.ToLower(culture))) return true;
+        return false;
+    }
+
+    // Words that turn the phrase after them into its opposite, as learners write them (the last ones are the
+    // everyday spellings of "tidak").
+    private static readonly string[] Denials = ["tidak", "tak", "bukan", "belum", "tdk", "gak", "ga", "nggak", "ngga", "enggak"];
+
+    /// <summary>Whether the phrase starts a word somewhere in the answer without a word of denial right before it.</summary>
+    private static bool HoldsAffirmed(string answer, string phrase)
+    {
+        if (phrase.Length == 0) return true;
+        bool wordLike = char.IsLetterOrDigit(phrase[0]);
+        for (int at = answer.IndexOf(phrase, StringComparison.Ordinal); at >= 0; at = answer.IndexOf(phrase, at + 1, StringComparison.Ordinal))
+        {
+            // "0 m/s" is not found in "10 m/s", nor "nol" in "menolak".
+            if (wordLike && at > 0 && char.IsLetterOrDigit(answer[at - 1])) continue;
+            if (!DeniedAt(answer, at)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the word right before the phrase is a denial: "tidak sama", "tak turun". Only spaces may stand
+    /// between: "tidak, sama besar" answers "no" and then affirms.
+    /// </summary>
+    private static bool DeniedAt(string answer, int at)
+    {
+        int i = at;
+        int end = i;
+        while (end > 0 && char.IsWhiteSpace(answer[end - 1])) end--;
+        if (end == i) return false;
+        int start = end;
+        while (start > 0 && char.IsLetter(answer[start - 1])) start--;
+        var word = answer.AsSpan(start, end - start);
+        foreach (var denial in Denials)
+            if (word.SequenceEqual(denial)) return true;
         return false;
     }
 }

@@ -5,16 +5,22 @@ namespace LabFisika.Assessment;
 
 /// <summary>
 /// One multiple-choice question: the first button is the right answer. The chosen button turns green and the
-/// score label shows the points while the first is chosen, 0 otherwise; the last click counts.
+/// score label shows the points while the first is chosen, 0 otherwise; the last click counts. Checking the
+/// answer (<see cref="MarkAnswer"/>) turns a wrong choice red.
 /// </summary>
 public abstract class ChoiceScore : Component
 {
     private static readonly Color Chosen = new(0, 1, 0, 1);
+    private static readonly Color ChosenWrong = new(1, 0, 0, 1);
 
     public List<Button?> buttons = new();
     public TextElement? valueText;
     public int valueToAdd = 10;
     protected List<int> values = new();
+    private int chosen = -1;
+
+    /// <summary>The index of the chosen button, −1 before the first choice.</summary>
+    public int ChosenIndex => chosen;
 
     /// <summary>The colour of the buttons that are not chosen.</summary>
     protected abstract Color NotChosen { get; }
@@ -35,8 +41,17 @@ public abstract class ChoiceScore : Component
     {
         for (int i = 0; i < values.Count; i++) values[i] = 0;
         values[index] = index == 0 ? valueToAdd : 0;
+        chosen = index;
         UpdateValueText();
         SetSelectedButtonVisual(index);
+    }
+
+    /// <summary>Shows whether the choice is right: a wrong chosen button turns red, a right one stays green.</summary>
+    public void MarkAnswer()
+    {
+        if (chosen <= 0) return;
+        var image = buttons[chosen]?.Image ?? throw new InvalidOperationException($"buttons[{chosen}] has no image");
+        image.Color = ChosenWrong;
     }
 
     public void UpdateValueText()
