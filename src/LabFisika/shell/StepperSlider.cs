@@ -30,6 +30,9 @@ public sealed class StepperSlider : Component
 
     private const int MaxTicks = 30;
     private const float LabelFont = 14f;
+    // The second line of names sits this far under the first: 14 px text at the smallest window (scale 0.8)
+    // needs some 18 px, which 17 canvas units did not give.
+    private const float LineStep = 23f;
     private const float LabelGap = 6f;
 
     private Slider? slider;
@@ -180,7 +183,7 @@ public sealed class StepperSlider : Component
         var o = Scene.CreateObject(name, parent);
         float w = TextWidth(text) + 8f;
         o.Rect = new UiRect { AnchorMin = new Vector2(t, 0), AnchorMax = new Vector2(t, 0), Pivot = new Vector2(PivotFor(t), 0),
-            AnchoredPosition = new Vector2(0, 21 + 17 * line), SizeDelta = new Vector2(w, 17) };
+            AnchoredPosition = new Vector2(0, 21 + LineStep * line), SizeDelta = new Vector2(w, 17) };
         var label = o.AddComponent<TextLabel>();
         label.fontSize = LabelFont;
         label.wrap = false;

@@ -90,7 +90,8 @@ public sealed class TextLayoutTests
             for (int j = i + 1; j < shown.Count; j++)
             {
                 var b = shown[j];
-                if (!Overlap(a.Ink!, b.Ink!, 2)) continue;
+                // Inks are drawn 2 px wider on each side than the glyphs: lines that only touch meet by 4 px.
+                if (!Overlap(a.Ink!, b.Ink!, 4)) continue;
                 // Where they meet, the one drawn first may be under a face drawn after it (the other's card).
                 var meet = Intersection(a.Ink!, b.Ink!);
                 var (lower, upper) = a.Order < b.Order ? (a, b) : (b, a);
