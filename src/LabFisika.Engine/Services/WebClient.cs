@@ -192,7 +192,8 @@ public sealed class WebClient : IDisposable
     private void Report(WebRequest request)
     {
         if (request.Succeeded || request.WasAborted) return;
-        log.Warning($"Web request failed: {request.Method} {AddressForLog(request.Url)}: {request.Error}");
+        string address = request.PathIsSecret ? WebAddress.HostOnly(request.Url) : AddressForLog(request.Url);
+        log.Warning($"Web request failed: {request.Method} {address}: {request.Error}");
     }
 
     internal static string AddressForLog(string url)

@@ -26,6 +26,9 @@ public sealed class WebRequest
     /// <summary>Whoever started the request; the runtime aborts a component's requests when it ends.</summary>
     public object? Owner { get; set; }
 
+    /// <summary>The address's path is secret (a form's id): a failure is logged with the host alone.</summary>
+    public bool PathIsSecret { get; set; }
+
     public bool IsDone { get; private set; }
     public bool Succeeded { get; private set; }
 

@@ -41,12 +41,7 @@ public sealed record ChatSettings(string Url, string ApiKey, string SiteUrl)
     /// The key travels as a bearer token, so only an encrypted address takes it; plain http is allowed for
     /// this machine alone (a local test server or proxy).
     /// </summary>
-    public static bool IsSafeEndpoint(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme == Uri.UriSchemeHttps) return true;
-        return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback;
-    }
+    public static bool IsSafeEndpoint(string url) => Engine.WebAddress.IsSafeForSecrets(url);
 
     /// <summary>Never prints the key, so a record that ends up in a log or an exception stays harmless.</summary>
     public override string ToString() => $"ChatSettings {{ Url = {WebAddress(Url)}, ApiKey = {(ApiKey.Length == 0 ? "(none)" : "(set)")}, SiteUrl = {SiteUrl} }}";
