@@ -25,6 +25,21 @@ public sealed record ChatSettings(string Url, string ApiKey, string SiteUrl)
     public const string InsecureNote =
         "Tanya AI tidak mengirim: alamat layanan harus diawali https:// agar kunci API tidak terkirim terbuka.";
 
+    public const string KeyLineBreakNote =
+        "Tanya AI tidak mengirim: kunci API (" + KeyVariable + " atau \"" + ApiKeyKey + "\") berisi baris baru atau karakter kendali. Tulis kuncinya dalam satu baris.";
+
+    public const string SiteLineBreakNote =
+        "Tanya AI tidak mengirim: alamat situs (" + SiteVariable + " atau \"" + SiteKey + "\") berisi baris baru atau karakter kendali. Tulis alamatnya dalam satu baris.";
+
+    /// <summary>A header value with a line break (or another control character) would end the header there and
+    /// let the rest pass for headers of its own.</summary>
+    public static bool BreaksALine(string headerValue)
+    {
+        foreach (char c in headerValue)
+            if (c < ' ' || c == '\u007F') return true;
+        return false;
+    }
+
     /// <summary>Reads the settings; <paramref name="environment"/> looks up a variable (the process's by default).</summary>
     public static ChatSettings Read(SettingsStore store, Func<string, string?>? environment = null)
     {
