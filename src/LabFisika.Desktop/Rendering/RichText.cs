@@ -12,7 +12,8 @@ public readonly record struct TextRun(int Start, int Length, Color Color)
 /// <summary>
 /// Splits label text with <c>&lt;color=…&gt;</c> tags into coloured runs. Colours nest; <c>&lt;b&gt;</c> and
 /// <c>&lt;i&gt;</c> are dropped (the font has one weight). Anything that is not a known tag stays as text, so a
-/// stray "&lt;" in a formula is shown rather than eaten.
+/// stray "&lt;" in a formula is shown rather than eaten; a "&lt;" followed by
+/// <see cref="LabFisika.Engine.TextElement.LiteralMark"/> never starts a tag, and the mark is not shown.
 /// </summary>
 public static class RichText
 {
@@ -29,6 +30,14 @@ public static class RichText
         int i = 0;
         while (i < text.Length)
         {
+            if (text[i] == '<' && i + 1 < text.Length && text[i + 1] == LabFisika.Engine.TextElement.LiteralMark)
+            {
+                // The "<" ends the run so far; the mark after it is left out of every run.
+                runs.Add(new TextRun(runStart, i + 1 - runStart, current));
+                i += 2;
+                runStart = i;
+                continue;
+            }
             if (text[i] == '<' && TryReadTag(text, i, out int tagEnd, out TagKind kind, out Color tagColor))
             {
                 if (i > runStart) runs.Add(new TextRun(runStart, i - runStart, current));

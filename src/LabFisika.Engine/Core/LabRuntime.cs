@@ -36,6 +36,8 @@ public sealed class LabRuntime : IDisposable
     public const float LongestSteppedFrameSeconds = 1f;
     private float physicsAccumulator;
     private string? pendingScene;
+    // Said over the first scene that goes live (a scene that opens clears any notice before it).
+    private string? startNotice;
     private readonly List<Camera> enabledCameras = new();
 
     public LabRuntime(LabRuntimeOptions? options = null)
@@ -50,6 +52,7 @@ public sealed class LabRuntime : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Settings = new SettingsStore(options.SettingsPath ?? SettingsStore.DefaultPath(), Log);
+        if (Settings.StartedFromUnreadableFile) startNotice = Notice.SettingsUnreadable(Settings.UnreadableFileCopy);
         Web = new WebClient(Log, options.HttpHandler);
         Scenes = options.Scenes;
         Audio = options.Audio;
@@ -118,6 +121,11 @@ public sealed class LabRuntime : IDisposable
         Scene = scene;
         scene.GoLive();
         scene.MarkChanged();
+        if (startNotice != null)
+        {
+            Notice.Show(startNotice, Notice.SettingsNoticeSeconds);
+            startNotice = null;
+        }
         SceneChanged?.Invoke(scene);
     }
 

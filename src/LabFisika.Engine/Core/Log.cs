@@ -44,14 +44,27 @@ public sealed class Log
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var writer = new StreamWriter(full, append: true, new UTF8Encoding(false)) { AutoFlush = true };
+        var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
+        OpenStream(stream, full);
+    }
+
+    /// <summary>Writes the file lines to <paramref name="stream"/> (positioned at its end), named <paramref name="path"/>.</summary>
+    internal void OpenStream(Stream stream, string path)
+    {
+        var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         lock (gate)
         {
-            file?.Dispose();
+            CloseQuietly(file);
             file = writer;
-            filePath = full;
-            fileBytes = writer.BaseStream.Length;
+            filePath = path;
+            fileBytes = stream.Length;
         }
+    }
+
+    /// <summary>True while lines still go to the log file.</summary>
+    public bool WritesFile
+    {
+        get { lock (gate) return file != null; }
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -62,17 +75,21 @@ public sealed class Log
     {
         var line = new LogLine(level, message);
         string text = $"[{LevelWord(level)}] {message}";
+        string? givenUp = null;
         lock (gate)
         {
             lines.Enqueue(line);
             while (lines.Count > MaxLines) lines.Dequeue();
-            if (file != null) WriteToFile(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " " + text);
+            if (file != null) givenUp = WriteToFile(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " " + text);
         }
         if (WriteToStandardError) Console.Error.WriteLine(text);
         LineWritten?.Invoke(line);
+        // Said once, after the line that failed: the file is closed by now, so this line cannot fail again.
+        if (givenUp != null) Warning(givenUp);
     }
 
-    private void WriteToFile(string text)
+    /// <summary>Null when the line was written; otherwise the one warning that says the file is given up.</summary>
+    private string? WriteToFile(string text)
     {
         long size = Encoding.UTF8.GetByteCount(text) + 1;
         try
@@ -81,20 +98,33 @@ public sealed class Log
             file!.Write(text);
             file.Write('\n');
             fileBytes += size;
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            // A log file that cannot be written or rotated is given up, rather than failing every line after it.
-            file?.Dispose();
+            // A log file that cannot be written or rotated (a full disk, say) is given up, rather than failing
+            // every line after it; the lines stay in memory. Closing a writer with unwritten text fails once
+            // more, so nothing of the closing may escape either.
+            var broken = file;
             file = null;
-            if (WriteToStandardError) Console.Error.WriteLine($"[warning] log file {filePath} given up: {e.Message}");
+            CloseQuietly(broken);
+            return $"Log file {filePath} given up: {e.Message}; lines are kept in memory only.";
         }
+    }
+
+    private static void CloseQuietly(StreamWriter? writer)
+    {
+        if (writer == null) return;
+        // The writer closes its file even when its last flush throws.
+        try { writer.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     private void Rotate()
     {
-        file!.Dispose();
+        var old = file!;
         file = null;
+        CloseQuietly(old);
         File.Move(filePath!, filePath + ".1", overwrite: true);
         file = new StreamWriter(filePath!, append: false, new UTF8Encoding(false)) { AutoFlush = true };
         fileBytes = 0;

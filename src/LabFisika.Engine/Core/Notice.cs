@@ -19,10 +19,10 @@ public sealed class Notice
 
     public bool IsShown => Text.Length > 0;
 
-    public void Show(string text)
+    public void Show(string text, float seconds = ShowSeconds)
     {
         Text = text ?? "";
-        remaining = ShowSeconds;
+        remaining = seconds;
         runtime.Scene?.MarkChanged();
     }
 
@@ -40,6 +40,14 @@ public sealed class Notice
         remaining -= unscaledSeconds;
         if (remaining <= 0f) Clear();
     }
+
+    /// <summary>Long enough to read a file path.</summary>
+    public const float SettingsNoticeSeconds = 12f;
+
+    /// <summary>What the learner reads over the first scene when the saved settings could not be read at start.</summary>
+    public static string SettingsUnreadable(string? copy) => copy != null
+        ? $"Pengaturan dan jawaban yang tersimpan tidak dapat dibaca, jadi LabFisika mulai tanpa pengaturan. Salinan berkasnya disimpan di {copy}"
+        : "Pengaturan dan jawaban yang tersimpan tidak dapat dibaca, jadi LabFisika mulai tanpa pengaturan. Berkasnya tidak dapat dipindahkan dan dibiarkan apa adanya.";
 
     /// <summary>What a learner reads when a topic asked for by name does not open.</summary>
     public static string CannotOpen(string title, bool fileExists) => fileExists

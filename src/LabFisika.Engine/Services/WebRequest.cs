@@ -26,6 +26,9 @@ public sealed class WebRequest
     /// <summary>Whoever started the request; the runtime aborts a component's requests when it ends.</summary>
     public object? Owner { get; set; }
 
+    /// <summary>The address's path is secret (a form's id): a failure is logged with the host alone.</summary>
+    public bool PathIsSecret { get; set; }
+
     public bool IsDone { get; private set; }
     public bool Succeeded { get; private set; }
 
@@ -41,9 +44,12 @@ public sealed class WebRequest
     /// <summary>Why the request failed, null on success.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>What kind of failure it was, for a message in the learner's words; <see cref="WebFailure.None"/> on success.</summary>
+    public WebFailure Failure { get; private set; }
+
     internal bool WasAborted { get; private set; }
     internal CancellationToken Token => cancel.Token;
-    internal Task<WebOutcome> Work { get; set; } = Task.FromResult(WebOutcome.Failure(0, "not started"));
+    internal Task<WebOutcome> Work { get; set; } = Task.FromResult(WebOutcome.Failure(0, "not started", WebFailure.NoConnection));
 
     /// <summary>Cancels the request; it becomes done with the error "aborted" at the next poll.</summary>
     public void Abort()
@@ -59,7 +65,7 @@ public sealed class WebRequest
         if (IsDone) return true;
         if (WasAborted)
         {
-            Publish(WebOutcome.Failure(0, AbortedError));
+            Publish(WebOutcome.Failure(0, AbortedError, WebFailure.Aborted));
             return true;
         }
         if (!Work.IsCompleted) return false;
@@ -72,6 +78,7 @@ public sealed class WebRequest
         StatusCode = outcome.StatusCode;
         Bytes = outcome.Body;
         Error = outcome.Error;
+        Failure = outcome.Kind;
         Succeeded = outcome.Error == null;
         IsDone = true;
     }
@@ -84,8 +91,25 @@ public sealed class WebRequest
     }
 }
 
-/// <summary>What the background part of a request hands back to the frame loop.</summary>
-internal sealed record WebOutcome(int StatusCode, byte[]? Body, string? Error)
+/// <summary>The kinds of failure a learner is told apart.</summary>
+public enum WebFailure
 {
-    public static WebOutcome Failure(int statusCode, string error, byte[]? body = null) => new(statusCode, body, error);
+    None,
+    /// <summary>No reply: no network, the host unknown, the connection refused or cut.</summary>
+    NoConnection,
+    TimedOut,
+    /// <summary>A reply with an error status.</summary>
+    Status,
+    /// <summary>A reply longer than the request allowed; it was not read to its end.</summary>
+    TooLarge,
+    /// <summary>A redirect that was not followed (to another host, say).</summary>
+    Redirected,
+    BadAddress,
+    Aborted,
+}
+
+/// <summary>What the background part of a request hands back to the frame loop.</summary>
+internal sealed record WebOutcome(int StatusCode, byte[]? Body, string? Error, WebFailure Kind = WebFailure.None)
+{
+    public static WebOutcome Failure(int statusCode, string error, WebFailure kind, byte[]? body = null) => new(statusCode, body, error, kind);
 }

@@ -63,6 +63,15 @@ public abstract class TextElement : UiGraphic
     public bool wrap = true;
 
     public abstract bool RichText { get; }
+
+    /// <summary>After a "&lt;", this mark makes it an ordinary character: a rich-text label draws the "&lt;" and
+    /// not the mark, and starts no tag there.</summary>
+    public const char LiteralMark = '\u2060';
+
+    /// <summary>Text from outside (a chat reply) made to show as written in a rich-text label: no tag in it
+    /// takes effect, so it cannot colour, hide or end the app's own text around it.</summary>
+    public static string AsPlainText(string text) =>
+        text.Contains('<') ? text.Replace("<", "<" + LiteralMark, StringComparison.Ordinal) : text;
 }
 
 /// <summary>A text label that honours colour tags such as "&lt;color=red&gt;".</summary>

@@ -43,6 +43,9 @@ public sealed record FormSettings(string Url, IReadOnlyList<string> Entries)
 
     private static string[] SplitEntries(string text) =>
         text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>The form's id is in the address's path: a record that ends up in a log names the host alone.</summary>
+    public override string ToString() => $"FormSettings {{ Url = {(Url.Length == 0 ? "(none)" : WebAddress.HostOnly(Url))}, Entries = {Entries.Count} }}";
 }
 
 /// <summary>
@@ -56,6 +59,7 @@ public abstract class FormSender : Component
     public const string NoAddress = "Belum terkirim: alamat formulir guru belum diatur.";
     public const string NoNetwork = "Belum terkirim: tidak ada jaringan atau server formulir tidak dapat dihubungi. Tekan Kirim untuk mencoba lagi.";
     public const string TooFewEntries = "Belum terkirim: isian formulir guru belum diatur untuk semua jawaban.";
+    public const string Insecure = "Belum terkirim: alamat formulir guru harus diawali https:// agar jawaban tidak terkirim terbuka.";
 
     public List<string> entryIDs = new();
     protected List<string> fieldValues = new();
@@ -97,6 +101,14 @@ public abstract class FormSender : Component
             Show(NoAddress);
             yield break;
         }
+        // The address holds the form's id, which lets anyone fill the teacher's form: it goes encrypted or
+        // stays on this machine, and the log names its host alone.
+        if (!WebAddress.IsSafeForSecrets(url))
+        {
+            Log.Warning($"The form address {WebAddress.HostOnly(url)} is not https:// (plain http only to this machine); nothing was sent.");
+            Show(Insecure);
+            yield break;
+        }
         for (int i = 0; i < values.Count; i++)
         {
             if (values[i].Length > 0) continue;
@@ -115,6 +127,7 @@ public abstract class FormSender : Component
         for (int i = 0; i < values.Count; i++) parts.Add(new(ids[i], values[i]));
         Show(Sending);
         var request = Web.PostMultipartForm(url, parts);
+        request.PathIsSecret = true;
         yield return request;
 
         if (request.Succeeded)

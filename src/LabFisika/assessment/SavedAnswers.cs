@@ -1,5 +1,6 @@
 using System.Text;
 using LabFisika.Engine;
+using Description = System.ComponentModel.DescriptionAttribute;
 
 namespace LabFisika.Assessment;
 
@@ -54,12 +55,24 @@ public static class AnswerList
     }
 }
 
-/// <summary>Keeps a worksheet's typed answers from one launch to the next: loads at start, saves and clears on its buttons.</summary>
+/// <summary>
+/// Keeps a worksheet's typed answers from one launch to the next: loads at start, saves and clears on its buttons.
+/// Every save says on screen whether it reached the disk and, if not, why; the answers stay in the fields and in
+/// the store's memory, so pressing the button again saves them once the disk allows it.
+/// </summary>
 public sealed class TMPTextInputListSaver : Component
 {
+    public const string Saved = "Tersimpan";
+    public const string DiskFull = "Belum tersimpan: disk penuh. Jawabanmu masih ada di layar; kosongkan sebagian ruang disk, lalu tekan Simpan lagi.";
+    public const string NotWritable = "Belum tersimpan: folder data tidak boleh ditulis. Jawabanmu masih ada di layar; tekan Simpan lagi setelah foldernya dapat ditulis.";
+    public const string Failed = "Belum tersimpan: berkas pengaturan tidak dapat ditulis. Jawabanmu masih ada di layar; tekan Simpan untuk mencoba lagi.";
+
     public List<InputField?> inputFields = new();
     public Button? saveButton;
     public Button? resetButton;
+
+    [Description("Tempat menampilkan apakah jawaban tersimpan; kosong: pesan di atas adegan")]
+    public TextElement? statusText;
 
     /// <summary>The one list every worksheet shares.</summary>
     public string playerPrefsKey => "SavedTextInputList";
@@ -86,7 +99,15 @@ public sealed class TMPTextInputListSaver : Component
         var answers = new string[inputFields.Count];
         for (int i = 0; i < answers.Length; i++) answers[i] = Field(i).Text;
         Settings.SetString(playerPrefsKey, AnswerList.Join(answers));
-        Settings.Save();
+        string said = Settings.Save() switch
+        {
+            SaveResult.Saved => Saved,
+            SaveResult.DiskFull => DiskFull,
+            SaveResult.NotWritable => NotWritable,
+            _ => Failed,
+        };
+        if (statusText != null) statusText.Text = said;
+        else Runtime.Notice.Show(said);
     }
 
     public void ResetTextInputList()

@@ -18,6 +18,23 @@ public abstract class ChatAI_NoBackend : Component
     public const string Title = "Velmor OpenRouter Chat";
     public const string Answering = "sedang menjawab…";
 
+    /// <summary>A reply is read no further than this; a longer one is not shown (it would stall the drawing of
+    /// the transcript and fill memory).</summary>
+    public const long MaxReplyBytes = 1024 * 1024;
+
+    // Why no answer came, in the learner's words (the log keeps the technical reason).
+    public const string NoConnection = "layanan Tanya AI tidak dapat dihubungi. Periksa jaringan, lalu kirim lagi.";
+    public const string TooLong = "jawaban layanan lebih dari 1 MB, jadi tidak ditampilkan.";
+    public const string Redirected = "layanan mengalihkan pertanyaan ke alamat lain; pertanyaan tidak dikirim ke sana.";
+    public const string BadAddress = "alamat layanan Tanya AI tidak sah. Periksa LABFISIKA_CHAT_URL atau \"chat.url\".";
+    public static string TimedOut(double seconds) => $"layanan Tanya AI tidak menjawab dalam {seconds.ToString("0", CultureInfo.CurrentCulture)} detik. Coba kirim lagi nanti.";
+    public static string Refused(int status) => status switch
+    {
+        401 or 403 => $"layanan Tanya AI menolak kunci API (HTTP {status}). Periksa kuncinya.",
+        429 => "layanan Tanya AI sedang menerima terlalu banyak pertanyaan (HTTP 429). Coba lagi sebentar lagi.",
+        _ => $"layanan Tanya AI menjawab dengan galat (HTTP {status}). Coba kirim lagi nanti.",
+    };
+
     [Description("Tempat pelajar mengetik pertanyaan")]
     public InputField? inputField;
     [Description("Label percakapan; teks awalnya dari adegan")]
@@ -54,6 +71,8 @@ public abstract class ChatAI_NoBackend : Component
     private string? NotReadyNote =>
         API_URL.Length == 0 || apiKey.Length == 0 ? ChatSettings.SetupNote
         : !ChatSettings.IsSafeEndpoint(API_URL) ? ChatSettings.InsecureNote
+        : ChatSettings.BreaksALine(apiKey) ? ChatSettings.KeyLineBreakNote
+        : SendsSiteHeaders && ChatSettings.BreaksALine(siteUrl) ? ChatSettings.SiteLineBreakNote
         : null;
 
     /// <summary>The system message for one question, built when it is sent.</summary>
@@ -80,7 +99,7 @@ public abstract class ChatAI_NoBackend : Component
     public IEnumerator SendToOpenRouter(string userMessage)
     {
         string body = RequestBody(SystemMessage(userMessage), userMessage);
-        var request = Web.PostRaw(API_URL, body, RequestHeaders());
+        var request = Web.PostRaw(API_URL, body, RequestHeaders(), maxReplyBytes: MaxReplyBytes);
         inFlight++;
         ShowStatus();
         try
@@ -97,8 +116,18 @@ public abstract class ChatAI_NoBackend : Component
             ShowStatus(idle: "");
             Answered(ParseReply(request.Text ?? ""));
         }
-        else Failed(request.Error ?? "");
+        else Failed(WhyNoAnswer(request));
     }
+
+    private string WhyNoAnswer(WebRequest request) => request.Failure switch
+    {
+        WebFailure.Status => Refused(request.StatusCode),
+        WebFailure.TimedOut => TimedOut(Web.Timeout.TotalSeconds),
+        WebFailure.TooLarge => TooLong,
+        WebFailure.Redirected => Redirected,
+        WebFailure.BadAddress => BadAddress,
+        _ => NoConnection,
+    };
 
     /// <summary>The exact request text: no white space between tokens, the system message first.</summary>
     public static string RequestBody(string systemMessage, string userMessage) =>
@@ -121,8 +150,10 @@ public abstract class ChatAI_NoBackend : Component
         return headers;
     }
 
-    private protected virtual void Answered(string answer) => Append("\n\n<color=#000000>AI: " + answer + "</color>");
+    /// <summary>The answer is shown as written: a tag in it cannot pass for the app's own lines.</summary>
+    private protected virtual void Answered(string answer) => Append("\n\n<color=#000000>AI: " + TextElement.AsPlainText(answer) + "</color>");
 
+    /// <summary><paramref name="error"/> is the learner's wording of why no answer came.</summary>
     private protected virtual void Failed(string error) => Append("\n\n<color=red>Error: " + error + "</color>");
 
     private protected void Append(string text)

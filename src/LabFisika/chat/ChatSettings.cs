@@ -25,6 +25,21 @@ public sealed record ChatSettings(string Url, string ApiKey, string SiteUrl)
     public const string InsecureNote =
         "Tanya AI tidak mengirim: alamat layanan harus diawali https:// agar kunci API tidak terkirim terbuka.";
 
+    public const string KeyLineBreakNote =
+        "Tanya AI tidak mengirim: kunci API (" + KeyVariable + " atau \"" + ApiKeyKey + "\") berisi baris baru atau karakter kendali. Tulis kuncinya dalam satu baris.";
+
+    public const string SiteLineBreakNote =
+        "Tanya AI tidak mengirim: alamat situs (" + SiteVariable + " atau \"" + SiteKey + "\") berisi baris baru atau karakter kendali. Tulis alamatnya dalam satu baris.";
+
+    /// <summary>A header value with a line break (or another control character) would end the header there and
+    /// let the rest pass for headers of its own.</summary>
+    public static bool BreaksALine(string headerValue)
+    {
+        foreach (char c in headerValue)
+            if (c < ' ' || c == '\u007F') return true;
+        return false;
+    }
+
     /// <summary>Reads the settings; <paramref name="environment"/> looks up a variable (the process's by default).</summary>
     public static ChatSettings Read(SettingsStore store, Func<string, string?>? environment = null)
     {
@@ -41,12 +56,7 @@ public sealed record ChatSettings(string Url, string ApiKey, string SiteUrl)
     /// The key travels as a bearer token, so only an encrypted address takes it; plain http is allowed for
     /// this machine alone (a local test server or proxy).
     /// </summary>
-    public static bool IsSafeEndpoint(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme == Uri.UriSchemeHttps) return true;
-        return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback;
-    }
+    public static bool IsSafeEndpoint(string url) => Engine.WebAddress.IsSafeForSecrets(url);
 
     /// <summary>Never prints the key, so a record that ends up in a log or an exception stays harmless.</summary>
     public override string ToString() => $"ChatSettings {{ Url = {WebAddress(Url)}, ApiKey = {(ApiKey.Length == 0 ? "(none)" : "(set)")}, SiteUrl = {SiteUrl} }}";

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using LabFisika.Assessment;
 using LabFisika.Engine;
+using LabFisika.Tests.Hosting;
 
 namespace LabFisika.Tests.Assessment;
 
@@ -84,6 +85,31 @@ public class SavedAnswerTests
     {
         string[] answers = [answer, "b", answer];
         Assert.Equal(answers, AnswerList.Split(AnswerList.Join(answers)));
+    }
+
+    [TmpfsTheory]
+    [InlineData("full", TMPTextInputListSaver.DiskFull)]
+    [InlineData("read-only", TMPTextInputListSaver.NotWritable)]
+    public void SimpanSaysWhyItDidNotSaveAndTheSamePressSavesOnceTheDiskAllowsIt(string trouble, string said)
+    {
+        using var disk = Tmpfs.Mount(512 * 1024);
+        string settings = Path.Combine(disk.Folder, "settings.json");
+        File.WriteAllText(settings, """{ "SavedTextInputList": "lama,lama,lama" }""");
+        using (var rig = new AssessmentRig("Jawaban", settingsPath: settings))
+        {
+            if (trouble == "full") disk.Fill(); else disk.MakeReadOnly(true);
+            rig.Get<InputField>("Canvas/Isian0").Text = "P = 30000 Pa";
+            rig.Run("click Canvas/Simpan");
+            Assert.Equal(said, rig.Runtime.Notice.Text);
+            Assert.Equal("lama,lama,lama", StoredIn(settings, Key));
+            Assert.Equal("P = 30000 Pa", rig.Field("Canvas/Isian0"));   // still on screen
+
+            if (trouble == "full") disk.Free(); else disk.MakeReadOnly(false);
+            rig.Run("frames 1\nclick Canvas/Simpan");
+            Assert.Equal("Tersimpan", rig.Runtime.Notice.Text);
+            Assert.Equal("P = 30000 Pa,lama,lama", StoredIn(settings, Key));
+        }
+        Assert.Empty(Directory.GetFiles(disk.Folder, "*.tmp"));
     }
 
     [Fact]

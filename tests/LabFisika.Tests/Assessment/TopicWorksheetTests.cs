@@ -538,4 +538,27 @@ public class TopicWorksheetTests
         foreach (var field in new[] { "Nama", "Jawaban0", "Jawaban1", "Jawaban2", "Jawaban3", "Jawaban4" })
             Assert.Equal("", Text(again, Answers + field));
     }
+
+    [TmpfsFact]
+    public void SimpanOnAReadOnlyDataFolderSaysSoAndTheAppEndsNormally()
+    {
+        using var disk = Tmpfs.Mount(512 * 1024);
+        disk.MakeReadOnly(true);
+        var dir = LabProcess.NewDataDir();   // script, dump and working folder; the data folder is the disk
+        File.WriteAllText(Path.Combine(dir, "script.txt"), $"""
+            frames 2
+            type {Answers}Jawaban0 P = 30000 Pa
+            click {Answers}Simpan
+            """);
+        string dump = Path.Combine(dir, "dump.json");
+        var result = LabProcess.RunWith(new Dictionary<string, string> { ["LABFISIKA_DATA_DIR"] = disk.Folder }, dir,
+            "run", "--scene", "LembarKerja", "--headless", "--script", Path.Combine(dir, "script.txt"), "--dump", dump);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var shown = JObject.Parse(File.ReadAllText(dump));
+        Assert.Equal("Belum tersimpan: folder data tidak boleh ditulis. Jawabanmu masih ada di layar; tekan Simpan lagi setelah foldernya dapat ditulis.",
+            Text(shown, Answers + "Status"));
+        Assert.Equal("P = 30000 Pa", Text(shown, Answers + "Jawaban0"));
+        Assert.Empty(Directory.GetFileSystemEntries(disk.Folder));
+    }
 }

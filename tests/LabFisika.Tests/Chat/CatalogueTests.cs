@@ -116,6 +116,6 @@ public sealed class CatalogueTests
 
         Assert.Equal("\n\n<color=red>You: stopwatch</color>", rig.Added);
         Assert.Equal("Bearer " + ChatAI_NoBackend_CustomDataJSON_Gambar.PlaceholderKey, server.Requests.Single().Header("Authorization"));
-        Assert.Equal("Jawaban tidak datang: HTTP 401 Unauthorized", rig.Status.Text);
+        Assert.Equal("Jawaban tidak datang: layanan Tanya AI menolak kunci API (HTTP 401). Periksa kuncinya.", rig.Status.Text);
     }
 }

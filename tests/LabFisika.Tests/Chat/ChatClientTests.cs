@@ -99,7 +99,7 @@ public sealed class ChatClientTests
         rig.Ask("Halo");
         rig.StepUntilIdle();
 
-        Assert.Equal("\n\n<color=red>You: Halo</color>\n\n<color=red>Error: HTTP 401 Unauthorized</color>", rig.Added);
+        Assert.Equal("\n\n<color=red>You: Halo</color>\n\n<color=red>Error: layanan Tanya AI menolak kunci API (HTTP 401). Periksa kuncinya.</color>", rig.Added);
     }
 
     [Fact]

@@ -11,11 +11,11 @@ internal sealed class ChatRig<T> : IDisposable where T : ChatAI_NoBackend, new()
     public const string Site = "https://lab.sekolah.id";
     public const string Greeting = "Mulai";
 
-    public ChatRig(string? url, string? assets = null, string key = Key)
+    public ChatRig(string? url, string? assets = null, string key = Key, string site = Site)
     {
         if (url != null) Lab.Runtime.Settings.SetString(ChatSettings.UrlKey, url);
         if (key.Length > 0) Lab.Runtime.Settings.SetString(ChatSettings.ApiKeyKey, key);
-        Lab.Runtime.Settings.SetString(ChatSettings.SiteKey, Site);
+        Lab.Runtime.Settings.SetString(ChatSettings.SiteKey, site);
         if (assets != null) Lab.Runtime.App.AssetFolder = assets;
         var canvas = Lab.UiObj("Canvas");
         canvas.AddComponent<Canvas>();

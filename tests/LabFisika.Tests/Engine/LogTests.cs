@@ -82,4 +82,47 @@ public sealed class LogTests : IDisposable
 
         Assert.Matches(new Regex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2} \[warning\] pesan$"), File.ReadAllLines(LogFile).Single());
     }
+
+    /// <summary>A disk with room for so many bytes behind a write buffer, as a file stream has: a flush that finds
+    /// no room fails and keeps the bytes, so the flush of a closing writer fails once more.</summary>
+    sealed class FullDisk(int room) : MemoryStream
+    {
+        readonly List<byte> pending = new();
+
+        public override void Write(byte[] buffer, int offset, int count) => pending.AddRange(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer) => pending.AddRange(buffer);
+
+        public override void Flush()
+        {
+            if (Length + pending.Count > room) throw new IOException("No space left on device", 28);
+            base.Write(pending.ToArray(), 0, pending.Count);
+            pending.Clear();
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) Flush();
+            base.Dispose(disposing);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]     // full from the start: the first line fails
+    [InlineData(300, 2)]   // two lines fit, the third fails
+    public void A_full_disk_stops_the_file_and_says_so_once_while_every_line_stays_in_memory(int room, int linesOnDisk)
+    {
+        var log = new Log { WriteToStandardError = false };
+        var disk = new FullDisk(room);
+        log.OpenStream(disk, "/penuh/labfisika.log");
+        for (int i = 0; i < 6; i++) log.Info(Message(i));   // 128 bytes a line on disk
+
+        Assert.False(log.WritesFile);
+        Assert.Equal(linesOnDisk * 128, disk.ToArray().Length);   // readable after closing, as a memory stream is
+        var messages = log.Lines.Select(l => l.Message).ToList();
+        Assert.Equal(7, messages.Count);
+        Assert.Equal(Enumerable.Range(0, 6).Select(Message), messages.Where(m => m.Length == 100));
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("Log file /penuh/labfisika.log given up: No space left on device", warning.Message);
+        Assert.Equal(Message(linesOnDisk), messages[messages.IndexOf(warning.Message) - 1]);   // said right after the failed line
+    }
 }

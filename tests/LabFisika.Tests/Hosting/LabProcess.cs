@@ -22,7 +22,10 @@ public static class LabProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(string dataDir, params string[] args)
+    public static Result Run(string dataDir, params string[] args) => RunWith(null, dataDir, args);
+
+    /// <summary>As <see cref="Run"/>, with more variables (or another LABFISIKA_DATA_DIR than the working folder).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string>? environment, string dataDir, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopDll);
@@ -30,6 +33,8 @@ public static class LabProcess
         psi.Environment["LABFISIKA_DATA_DIR"] = dataDir;
         psi.Environment["LABFISIKA_SCENES"] = ScenesFolder;
         psi.WorkingDirectory = dataDir;
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

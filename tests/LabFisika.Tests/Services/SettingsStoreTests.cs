@@ -124,4 +124,144 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("v", store.GetString("k"));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
+
+    public static TheoryData<string, byte[]> UnreadableBytes => new()
+    {
+        // saved by an editor in Latin-1: "3 m/s²" with ² as the single byte B2
+        { "Latin-1 text", [.. "{\"g\": \"3 m/s"u8, 0xB2, .. "\"}"u8] },
+        { "a cut-off UTF-8 letter", [.. "{\"a\": \"caf"u8, 0xC3, .. "\"}"u8] },
+        { "a key in another encoding", [.. "{\"m"u8, 0xE9, .. "\": \"x\"}"u8] },
+        { "UTF-16", System.Text.Encoding.Unicode.GetBytes("{\"a\": \"b\"}") },
+        { "half an escaped pair", "{\"a\": \"\\ud800\"}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableBytes))]
+    public void A_file_in_another_encoding_is_kept_aside_as_it_was_and_the_store_starts_empty(string what, byte[] content)
+    {
+        File.WriteAllBytes(SettingsPath, content);
+
+        var store = new SettingsStore(SettingsPath, log);
+
+        Assert.True(store.StartedFromUnreadableFile, what);
+        Assert.Empty(store.Keys);
+        string aside = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.Equal(aside, store.UnreadableFileCopy);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(SettingsPath));
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_is_read_and_not_kept_aside()
+    {
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{\"g\": \"3 m/s²\", \"chat.apiKey\": \"k\"}"u8]);
+
+        var store = new SettingsStore(SettingsPath, log);
+
+        Assert.False(store.StartedFromUnreadableFile);
+        Assert.Equal("3 m/s²", store.GetString("g"));
+        Assert.Equal("k", store.GetString("chat.apiKey"));
+        Assert.Empty(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.Empty(log.Lines);
+    }
+
+    static Dictionary<string, string> OnDisk(string path)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+        return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
+    }
+
+    // Two windows, A and B, on one file that starts as {"x": "0", "y": "0"}. Each step is "A:" or "B:" and then
+    // set k=v, del k or save; "hand k=v" is a teacher adding a key in an editor. The file at the end is written
+    // out as k=v pairs in key order.
+    public static TheoryData<string, string> TwoWindows => new()
+    {
+        { "B: set b=1 | B: save | A: set a=1 | A: save", "a=1 b=1 x=0 y=0" },
+        { "A: set a=1 | B: set b=1 | B: save | A: save", "a=1 b=1 x=0 y=0" },
+        { "B: set x=B | B: save | A: set y=A | A: save", "x=B y=A" },
+        { "A: del x | B: set b=1 | B: save | A: save", "b=1 y=0" },
+        { "B: del x | B: save | A: set a=1 | A: save", "a=1 y=0" },            // A does not bring back what B deleted
+        { "A: set x=A | B: set x=B | B: save | A: save", "x=A y=0" },          // the later save of a key wins
+        { "A: set x=0 | B: set x=B | B: save | A: save", "x=0 y=0" },          // so does one that set the value it had
+        { "hand chat.apiKey=k | A: set a=1 | A: save", "a=1 chat.apiKey=k x=0 y=0" },
+        { "A: set a=1 | A: save | hand chat.apiKey=k | B: set b=1 | B: save | A: set a=2 | A: save", "a=2 b=1 chat.apiKey=k x=0 y=0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TwoWindows))]
+    public void Two_windows_on_one_file_write_only_what_they_changed(string steps, string expected)
+    {
+        File.WriteAllText(SettingsPath, """{ "x": "0", "y": "0" }""");
+        var windows = new Dictionary<string, SettingsStore> { ["A"] = new(SettingsPath, log), ["B"] = new(SettingsPath, log) };
+        foreach (string step in steps.Split(" | "))
+        {
+            string[] words = step.Split(' ');
+            if (words[0] == "hand")
+            {
+                var edited = OnDisk(SettingsPath);
+                edited[words[1].Split('=')[0]] = words[1].Split('=')[1];
+                File.WriteAllText(SettingsPath, System.Text.Json.JsonSerializer.Serialize(edited));
+                continue;
+            }
+            var store = windows[words[0].TrimEnd(':')];
+            switch (words[1])
+            {
+                case "set": store.SetString(words[2].Split('=')[0], words[2].Split('=')[1]); break;
+                case "del": store.DeleteKey(words[2]); break;
+                default: Assert.Equal(SaveResult.Saved, store.Save()); break;
+            }
+        }
+
+        Assert.Equal(expected, string.Join(" ", OnDisk(SettingsPath).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}")));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_save_with_nothing_changed_leaves_the_file_untouched()
+    {
+        const string byHand = "{\n  // not ours: the next save would write it anew\n  \"x\": \"0\"\n}";
+        File.WriteAllText(SettingsPath, """{"x": "0", "y": "1"}""");
+        var store = new SettingsStore(SettingsPath, log);
+        store.SetString("x", "1");
+        store.DeleteKey("x");
+        Assert.Equal(SaveResult.Saved, store.Save());   // the deletion is a change: written
+        Assert.Equal("y=1", string.Join(" ", OnDisk(SettingsPath).Select(p => $"{p.Key}={p.Value}")));
+
+        File.WriteAllText(SettingsPath, byHand);
+        var stamp = File.GetLastWriteTimeUtc(SettingsPath).AddMinutes(-5);
+        File.SetLastWriteTimeUtc(SettingsPath, stamp);
+        Assert.Equal(SaveResult.Saved, store.Save());
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(byHand, File.ReadAllText(SettingsPath));
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(SettingsPath));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_save_go_at_the_next_start_and_a_running_window_keeps_its_own()
+    {
+        string Temp(string middle) => Path.Combine(folder, $"settings.json.{middle}.tmp");
+        int gone = FinishedProcessId();
+        string[] leftOver =
+        [
+            Temp($"{gone}-{Guid.NewGuid():N}"),                  // a window that was killed in its save
+            Temp($"{Environment.ProcessId}-{Guid.NewGuid():N}"), // this process, from before: no save of it runs yet
+            Temp(Guid.NewGuid().ToString("N")),                  // the older name, without a process id
+        ];
+        string running = Temp($"1-{Guid.NewGuid():N}");          // process 1 is always running
+        foreach (string f in leftOver.Append(running)) File.WriteAllText(f, "{\"x\": \"half");
+        File.WriteAllText(Path.Combine(folder, "catatan.tmp"), "not ours");
+
+        var store = new SettingsStore(SettingsPath, log);
+
+        Assert.Equal(["catatan.tmp", Path.GetFileName(running)],
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.False(store.StartedFromUnreadableFile);
+    }
+
+    static int FinishedProcessId()
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.Id;
+    }
 }

@@ -194,6 +194,32 @@ public sealed class WebClientTests : IDisposable
         Assert.True(request.IsDone, "request did not finish in time");
     }
 
+    [Theory]
+    [InlineData("GET", true)]      // a picture moved to another server is still fetched
+    [InlineData("POST", false)]    // what a POST carries goes to no other server
+    public void A_redirect_to_another_server_is_followed_by_a_fetch_and_not_by_a_post(string method, bool followed)
+    {
+        using var other = new TestHttpServer(c => TestHttpServer.Reply(c, 200, "di server lain"));
+        using var moving = new TestHttpServer(c =>
+        {
+            c.Response.StatusCode = 307;
+            c.Response.Headers.Location = other.BaseUrl + "baru";
+            return Task.CompletedTask;
+        });
+
+        var request = method == "GET" ? web.GetBytes(moving.BaseUrl + "lama") : web.PostRaw(moving.BaseUrl + "lama", "{}", null);
+        PollUntilDone(request);
+
+        Assert.Equal(followed, request.Succeeded);
+        Assert.Equal(followed ? 1 : 0, other.Requests.Count);
+        if (followed) Assert.Equal("di server lain", request.Text);
+        else
+        {
+            Assert.Equal(307, request.StatusCode);
+            Assert.Equal(WebFailure.Redirected, request.Failure);
+        }
+    }
+
     private sealed record Part(string Name, string? ContentType, string Body);
 
     private static List<Part> ParseMultipart(string boundary, byte[] body)
