@@ -34,7 +34,8 @@ internal static partial class ShownNumbers
     /// <summary>Equal to what a label with <paramref name="decimals"/> decimals can show of <paramref name="expected"/>.</summary>
     public static void Shows(double expected, double shown, int decimals, string what)
     {
-        double room = 0.5 * Math.Pow(10, -decimals) + 1e-6 * Math.Max(1, Math.Abs(expected));
+        // Past the last digit, room for the single-precision sums the scene computes in.
+        double room = 0.5 * Math.Pow(10, -decimals) + 1e-5 * Math.Max(1, Math.Abs(expected));
         Assert.True(Math.Abs(shown - expected) <= room, $"{what}: shows {shown}, the formula gives {expected:G6}");
     }
 
