@@ -98,10 +98,13 @@ public class FallAndThrowPhysicsTests
             { "id-ID", 9, 1 }, { "", 9, 1 },
             { "id-ID", 0, 1 }, { "id-ID", 14, 1 }, { "id-ID", 9, 0 }, { "id-ID", 9, 3 }, { "id-ID", 0, 3 },
         };
-        foreach (int seed in new[] { 7, 1999, 31337 })
+        // Seeded, and none of them a row above.
+        var random = new Random(1999);
+        var taken = new HashSet<(int, int)> { (9, 1), (0, 1), (14, 1), (9, 0), (9, 3), (0, 3) };
+        while (taken.Count < 9)
         {
-            var random = new Random(seed);
-            rows.Add("id-ID", random.Next(0, 15), random.Next(0, 4));
+            var row = (random.Next(0, 15), random.Next(0, 4));
+            if (taken.Add(row)) rows.Add("id-ID", row.Item1, row.Item2);
         }
         return rows;
     }
