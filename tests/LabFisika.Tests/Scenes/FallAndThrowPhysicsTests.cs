@@ -89,6 +89,28 @@ public class FallAndThrowPhysicsTests
         Assert.Empty(rig.Lab.Errors);
     }
 
+    [Fact]
+    public void ASpeedRaisedMidFallThatPutsTheLandingBehindTheClockStopsItWhereItIs()
+    {
+        using var rig = Open("GerakJatuhBebas", "id-ID");
+        rig.Run($"click {Clock}Mulai\nframes 50");
+        double before = Of(rig.Text(Clock + "Waktu"));
+        // From 5 m at v₀ = 5 m/s the ball is down after (√(5² + 2·g·5) − 5) / g = 0.62 s, long before the clock;
+        // at v₀ = 0 after √(2·5 / g) = 1.01 s. The slider sets 5 m/s in one step.
+        rig.Run($"slide {Left}V0/Geser 5\nframes 30");
+        Shows(5, Of(rig.Text(Left + "V0/Kotak/Nilai")), 2, "v₀ set");
+        double stopped = Of(rig.Text(Clock + "Waktu"));
+        Assert.InRange(stopped, before, before + 0.05);
+        rig.Run("frames 30");
+        Assert.Equal(stopped, Of(rig.Text(Clock + "Waktu")));
+        Assert.Equal(0f, Height(rig, "Bola"));
+        Assert.Equal("Sudah menyentuh tanah", rig.Text(Left + "Keadaan/Nilai"));
+        Assert.False(Interactable(rig, Clock + "Mulai"));
+        // A greater drop height gives the ball time to fall again: Mulai takes it on from the time on the clock.
+        rig.Run(Clicks(Left + "TinggiAwal/Tambah", 20) + "frames 1");
+        Assert.True(Interactable(rig, Clock + "Mulai"));
+    }
+
     // Vertical throw: ball A from 0.8 to 14.8 m/s in steps of 1 (index k gives 0.8 + k, default 9.8 = index 9);
     // ball B from 0 to 14.7 m/s in steps of 4.9 (index k gives 4.9·k, default 4.9 = index 1).
     public static TheoryData<string, int, int> ThrowSettings()
