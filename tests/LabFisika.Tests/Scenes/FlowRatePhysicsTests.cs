@@ -5,7 +5,7 @@ namespace LabFisika.Tests.Scenes;
 
 /// <summary>
 /// Debit Aliran, set with its own buttons over a table of settings (the defaults, both ends of every control,
-/// seeded random ones): the readouts against Q = A·v = V / t and V = Q·t, the pipe drawn for A, and the water
+/// seeded random ones): the readouts and the sensor on each spot against Q = A·v = V / t and V = Q·t, the pipe drawn for A, and the water
 /// in the measuring glass standing at h = V / A_gelas.
 /// </summary>
 public class FlowRatePhysicsTests
@@ -64,6 +64,13 @@ public class FlowRatePhysicsTests
         Near(0, bottom, 1e-4, "the water stands on the glass's floor");
         Near(level / GlassHeight * DrawnHeight, water.LocalScale.Y, 1e-4, $"water for {volume} cm³");
         Assert.Equal((0.55f, 0.3f), (water.LocalPosition.X, water.LocalPosition.Z));
+
+        // The sensor on each spot reads that spot's quantity: Q on the pipe, v at its mouth, V at the glass.
+        foreach (var (spot, expected, decimals) in new[] { ("TitikPipa", q, 2), ("TitikMulut", speed, 0), ("TitikGelas", volume, 2) })
+        {
+            rig.Run($"click Alat/{spot}\nframes 3");
+            Shows(expected, Of(rig.Text("Canvas/PanelKanan/Sensor/Nilai")), decimals, $"sensor on {spot}");
+        }
 
         // The bucket and back: the glass shows the same water.
         rig.Run($"choose {Left}Wadah/Pilihan 1\nframes 1");
