@@ -5,8 +5,8 @@ namespace LabFisika.Tests.Scenes;
 
 /// <summary>
 /// Debit Aliran, set with its own buttons over a table of settings (the defaults, both ends of every control,
-/// seeded random ones): the readouts and the sensor on each spot against Q = A·v = V / t and V = Q·t, the pipe drawn for A, and the water
-/// in the measuring glass standing at h = V / A_gelas.
+/// seeded random ones): the readouts and the sensor on each spot against Q = A·v = V / t and V = Q·t, the pipe
+/// drawn for A, and the water in the measuring glass standing at h = V / A_gelas.
 /// </summary>
 public class FlowRatePhysicsTests
 {
