@@ -28,13 +28,17 @@ public sealed class StopAtLanding : Component
         if (stopwatch.toggleButton is { } toggle) toggle.Interactable = stopwatch.ElapsedTime < landing;
     }
 
-    /// <summary>When the last ball lands; NaN when no ball comes down (none set, or none ever lands).</summary>
+    /// <summary>
+    /// When the last ball lands; NaN when that is not known (no ball set, one that never lands, or one that has
+    /// not read its inputs yet, as on the first frame).
+    /// </summary>
     private float LastLanding()
     {
         float last = float.NaN;
         foreach (var motion in gerak)
         {
             if (motion is null || motion.IsDestroyed) continue;
+            if (motion.Revision == 0) return float.NaN;
             float end = motion.EndTime;
             if (!float.IsFinite(end)) return float.NaN;
             if (!(end <= last)) last = end;

@@ -89,6 +89,16 @@ public class FallAndThrowPhysicsTests
         Assert.Empty(rig.Lab.Errors);
     }
 
+    // Before the balls have read their inputs nothing is known of the landing: Mulai is not greyed on the first frame.
+    [Theory]
+    [InlineData("GerakJatuhBebas")]
+    [InlineData("GerakVertikal")]
+    public void MulaiCanBePressedFromTheFirstFrame(string scene)
+    {
+        using var rig = new PresentationRig(scene, "id-ID", Hosting.LabProcess.ScenesFolder);
+        Assert.True(Interactable(rig, Clock + "Mulai"));
+    }
+
     [Fact]
     public void ASpeedRaisedMidFallThatPutsTheLandingBehindTheClockStopsItWhereItIs()
     {
