@@ -29,6 +29,7 @@ public sealed class HitungKecepatanBola_VIS : Component
     private int currentWaypointIndex;
     private Vector3 posisiAwalBola;
     private TextLabel? buttonLabel;
+    private bool inputsCleared;
 
     public bool IsRunning => isHitungAktif;
 
@@ -45,12 +46,15 @@ public sealed class HitungKecepatanBola_VIS : Component
 
     protected override void OnFrame()
     {
-        if (!isHitungAktif)
+        // Reset has just written zeros into the input labels, which their steppers write back during this frame:
+        // nothing to read yet, and the readout keeps its speed rather than flash the zero-viscosity error.
+        if (inputsCleared)
         {
-            if (kecepatanText is not null) LabelValues.Write(kecepatanText, "0.00");
+            inputsCleared = false;
             return;
         }
-        if (waypoints is not { Length: > 0 } || bola is null) return;
+        // The terminal speed belongs to the ball and the fluid, not to the run: it is shown whether the ball
+        // sinks, waits at the top or lies at the bottom.
         float r = AmbilFloat(jariJariText);
         float rhoBola = AmbilFloat(massaJenisBolaText);
         float rhoFluida = AmbilFloat(massaJenisFluidaText);
@@ -62,6 +66,7 @@ public sealed class HitungKecepatanBola_VIS : Component
         }
         float v = (r * (r + r) * 9.8f * (rhoBola - rhoFluida)) / (eta * 9f * 10000f);
         LabelValues.WriteFixed(kecepatanText!, v, 2, CurrentCulture);
+        if (!isHitungAktif || waypoints is not { Length: > 0 } || bola is null) return;
 
         var target = waypoints[currentWaypointIndex]!.Position;
         bola.Position = LabMath.StepToward(bola.Position, target, v * Time.DeltaTime);
@@ -71,7 +76,6 @@ public sealed class HitungKecepatanBola_VIS : Component
             if (currentWaypointIndex >= waypoints.Length)
             {
                 isHitungAktif = false;
-                LabelValues.Write(kecepatanText!, "0.00");
                 if (toggleButton is not null) WriteButton("Start");
                 currentWaypointIndex = waypoints.Length - 1;
             }
@@ -82,7 +86,6 @@ public sealed class HitungKecepatanBola_VIS : Component
     {
         isHitungAktif = !isHitungAktif;
         if (toggleButton is not null) WriteButton(isHitungAktif ? "Stop" : "Start");
-        if (!isHitungAktif && kecepatanText is not null) LabelValues.Write(kecepatanText, "0.00");
     }
 
     public void ResetNilai()
@@ -91,7 +94,7 @@ public sealed class HitungKecepatanBola_VIS : Component
         currentWaypointIndex = 0;
         foreach (var label in (ReadOnlySpan<TextLabel?>)[jariJariText, massaJenisBolaText, massaJenisFluidaText, viskositasText])
             if (label is not null) label.Text = "0";
-        if (kecepatanText is not null) LabelValues.Write(kecepatanText, "0.00");
+        inputsCleared = true;
         if (toggleButton is not null) WriteButton("Start");
         if (bola is not null) bola.Position = posisiAwalBola;
     }
@@ -189,6 +192,7 @@ public sealed class HitungKecepatanBola_VIS1 : Component
         if (!(y > 0f))
         {
             simulasiAktif = false;
+            ShowAtRest();
             if (simulasiToggle is not null) simulasiToggle.IsOn = false;
         }
     }
@@ -197,6 +201,13 @@ public sealed class HitungKecepatanBola_VIS1 : Component
     {
         simulasiAktif = aktif;
         if (aktif) waktu = 0f;
+        else ShowAtRest();
+    }
+
+    /// <summary>A ball that lies on the bottom or is held still moves at 0 m/s, whatever it reached before.</summary>
+    private void ShowAtRest()
+    {
+        if (kecepatanText is not null) LabelValues.WriteFixed(kecepatanText, 0f, 4, CurrentCulture, "", " m/s");
     }
 
     public void ResetSimulasi()

@@ -109,7 +109,7 @@ public abstract class FreeFallController : TimedMotion
 
         y = startHeight - (v0 * t + t * t * (g * 0.5f));
         v = v0 + t * g;
-        bool onGround = y <= 0f;
+        bool onGround = y <= 0f || HasLanded(t);
         if (onGround)
         {
             y = 0f;

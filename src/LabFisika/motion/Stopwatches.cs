@@ -23,7 +23,25 @@ public abstract class ToggleStopwatchBase : Component
     /// <summary>Writes the time text for <paramref name="seconds"/> into <paramref name="text"/>.</summary>
     private protected abstract void WriteTime(float seconds, ref LabelText text);
 
+    /// <summary>Seconds counted so far.</summary>
+    public float ElapsedTime => elapsedTime;
+
+    public bool IsRunning => isRunning;
+
     public void ToggleStopwatch() => isRunning = toggleButton!.IsOn;
+
+    /// <summary>
+    /// Stops with the time at <paramref name="seconds"/> (the moment a motion ended, which the last frame
+    /// step went past or the next one would) and the toggle off.
+    /// </summary>
+    public void StopAt(float seconds)
+    {
+        elapsedTotal = seconds;
+        elapsedTime = seconds;
+        isRunning = false;
+        if (toggleButton is not null) toggleButton.IsOn = false;
+        UpdateTimeDisplay();
+    }
 
     public void ResetStopwatch()
     {

@@ -26,6 +26,19 @@ public abstract class TimedMotion : Component
     /// </summary>
     public abstract void StateAt(float time, out float position, out float velocity);
 
+    /// <summary>
+    /// The topic stopwatch writes hundredths, so the reading nearest the landing may fall up to half a hundredth
+    /// short of it (a stopwatch stopped at the landing shows that reading); such a reading counts as landed,
+    /// with a hair of room for the float sums.
+    /// </summary>
+    private const float HalfTimeStep = 0.0051f;
+
+    /// <summary>Whether the time read is the landing or past it, to the hundredths the stopwatch shows.</summary>
+    private protected bool HasLanded(float time) => time > 0f && time + HalfTimeStep >= EndTime;
+
+    /// <summary>Whether the motion, having had a way to go, has come to its end at the time read last.</summary>
+    public bool HasEnded => EndTime > 0f && HasLanded(ReadTime);
+
     /// <summary>Records the time and the inputs read on this frame step.</summary>
     private protected void Read(float time, float a, float b = 0f)
     {

@@ -64,8 +64,9 @@ public abstract class BallVerticalMotion : TimedMotion
 
         y = v0 * t + t * t * (g * 0.5f);
         v = v0 + t * g;
-        // Exactly at ground height the speed stands; only a height below it is clipped.
-        if (y < 0f)
+        // Exactly at ground height the speed stands; only a height below it (or a reading of the landing
+        // time, which its hundredths may put a hair short of it) is clipped.
+        if (y < 0f || HasLanded(t))
         {
             y = 0f;
             v = 0f;

@@ -85,6 +85,5 @@ public sealed class SoundFeedback : Component
         }
     }
 
-    private static bool HasEnded(TimedMotion m) =>
-        !m.IsDestroyed && float.IsFinite(m.EndTime) && m.EndTime > 0f && m.ReadTime >= m.EndTime;
+    private static bool HasEnded(TimedMotion m) => !m.IsDestroyed && m.HasEnded;
 }

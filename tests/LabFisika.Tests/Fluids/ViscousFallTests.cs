@@ -37,10 +37,14 @@ public class ViscousFallTests
     {
         using var lab = new TestLab(culture);
         var calc = Terminal(lab, r, rhoBall, rhoFluid, eta);
-        Assert.Equal("0.00", calc.kecepatanText!.Text);
+        // The terminal speed is the ball's and the fluid's: shown before the run, during it and after a stop.
+        Assert.Equal(shown, calc.kecepatanText!.Text);
         calc.toggleButton!.Press();
         lab.Step(1, 0.5f);
         Assert.Equal((shown, "Stop"), (calc.kecepatanText.Text, calc.toggleButton.Object.GetComponentInChildren<TextLabel>()!.Text));
+        calc.toggleButton.Press();
+        lab.Step(1, 0.5f);
+        Assert.Equal((shown, "Start"), (calc.kecepatanText.Text, calc.toggleButton.Object.GetComponentInChildren<TextLabel>()!.Text));
     }
 
     [Fact]
@@ -52,11 +56,18 @@ public class ViscousFallTests
         lab.Step(4, 0.5f);                                    // 1.96 m/s for 2 s
         Assert.Equal(10f - 3.92f, calc.bola!.Position.Y, 3);
         lab.Step(20, 0.5f);
-        Assert.Equal((Vector3.Zero, false, "0.00"), (calc.bola.Position, calc.IsRunning, calc.kecepatanText!.Text));
+        // At the bottom the terminal speed stays on show: it does not fall back to zero when the ball arrives.
+        Assert.Equal((Vector3.Zero, false, "1.96"), (calc.bola.Position, calc.IsRunning, calc.kecepatanText!.Text));
 
         calc.resetButton!.Press();
         Assert.Equal(new Vector3(0f, 10f, 0f), calc.bola.Position);
         Assert.Equal("0", calc.jariJariText!.Text);
+        // The frame after the reset has only its zeros to read (a stepper writes its value back meanwhile): no
+        // flash of the zero-viscosity error; the frame after reads the inputs again.
+        lab.Step();
+        Assert.Equal("1.96", calc.kecepatanText.Text);
+        lab.Step();
+        Assert.Equal("ERROR (η=0)", calc.kecepatanText.Text);
     }
 
     [Fact]
@@ -112,6 +123,8 @@ public class ViscousFallTests
 
         lab.Step(16, 0.125f);                                 // lands before 3 s
         Assert.Equal((0f, false, false), (calc.bola.Position.Y, calc.IsRunning, calc.simulasiToggle.IsOn));
+        // Lying on the bottom it moves at 0 m/s, not at the last speed of its fall.
+        Assert.Equal("0,0000 m/s", calc.kecepatanText.Text);
 
         calc.resetButton!.Press();
         Assert.Equal((3f, "0.0000", "τ = 0.0000 s"), (calc.bola.Position.Y, calc.kecepatanText.Text, calc.infoText.Text));

@@ -39,8 +39,8 @@ public class MotionSceneTests
             Text(start, Left + "DataTanah/Nilai"));
         Assert.Equal("5.000 ", Text(start, Left + "TinggiAwal/Kotak/Nilai")!.Replace(',', '.'));
 
-        // The stopwatch writes its invariant seconds on any device.
-        Assert.Equal("1.22", Text(after, Clock + "Waktu"));
+        // The stopwatch writes its invariant seconds on any device, and stops on the landing.
+        Assert.Equal("1.01", Text(after, Clock + "Waktu"));
         Assert.Equal(0f, Position(after, "Bola")[1]);
         Assert.Equal("Sudah menyentuh tanah", Text(after, Left + "Keadaan/Nilai"));
         Assert.Equal(InCulture("0.00", culture), Text(after, Right + "Tinggi/Nilai"));
