@@ -82,11 +82,11 @@ public static class WindowApp
         }
         StartupTrace.Mark("window and GL context");
         WindowIcon.Apply(icon);
-        Place(options, runtime.Settings);
-        return Run(options, runtime, font, firstScene, loadError);
+        var openedAt = Place(options, runtime.Settings);
+        return Run(options, runtime, font, firstScene, loadError, openedAt);
     }
 
-    static int Run(LaunchOptions options, LabRuntime runtime, FontAtlas font, Scene? firstScene, string loadError)
+    static int Run(LaunchOptions options, LabRuntime runtime, FontAtlas font, Scene? firstScene, string loadError, WindowRect opened)
     {
         var log = runtime.Log;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc goes home, it does not close the app
@@ -127,7 +127,9 @@ public static class WindowApp
                 using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
                     System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; driver.RequestStop(); });
                 while (!driver.ShouldStop) driver.RunFrame();
-                if (!screen.IsFullScreen) WindowPlacement.Remember(runtime.Settings, CurrentRect());
+                // Kept when the learner chose it (resized, moved, or --size), so a window left alone writes nothing.
+                if (!screen.IsFullScreen && (options.Size != null || CurrentRect() != opened))
+                    WindowPlacement.Remember(runtime.Settings, CurrentRect());
                 code = ScriptSession.FinalDump(runtime, options) ? 0 : 1;
             }
             else code = ScriptSession.Run(driver, options);
@@ -155,7 +157,7 @@ public static class WindowApp
     }
 
     /// <summary>Sizes and places the new window for the screen it opened on, before anything is painted.</summary>
-    static void Place(LaunchOptions options, SettingsStore settings)
+    static WindowRect Place(LaunchOptions options, SettingsStore settings)
     {
         int monitor = Raylib.GetCurrentMonitor();
         var monitorPosition = Raylib.GetMonitorPosition(monitor);
@@ -181,6 +183,7 @@ public static class WindowApp
         if (rect.Width != Raylib.GetScreenWidth() || rect.Height != Raylib.GetScreenHeight())
             Raylib.SetWindowSize(rect.Width, rect.Height);
         if (rect.X >= 0 && rect.Y >= 0) Raylib.SetWindowPosition(rect.X, rect.Y);
+        return CurrentRect();
     }
 
     static WindowRect CurrentRect()

@@ -43,7 +43,7 @@ public class WorksheetAnswerPhysicsTests
     public void FreeFallChoicesFollowFromTheFallFormulas()
     {
         using var rig = Open("GerakJatuhBebas", "id-ID");
-        rig.Run($"click {Sheet}Buka");
+        rig.Run($"click {Sheet}Buka\nframes 1");
         // From 20 m without initial speed, g = 10 m/s²: t = √(2h/g) = 2 s, v = √(2·g·h) = 20 m/s.
         Assert.Contains("20 m (g = 10 m/s²)", rig.Text(Part + "Soal0/Tanya"));
         NumberChoice(RightChoice(rig, 0), Math.Sqrt(2 * 20 / 10.0), "s", "fall time from 20 m");
@@ -57,7 +57,7 @@ public class WorksheetAnswerPhysicsTests
         // v₀ = 9.8 m/s is ball A's default: h = v₀² / (2g) = 4.9 m, and the scene's own peak readout says so too.
         Assert.Contains("v₀ = 9,8 m/s (g = 9,8 m/s²)", rig.Text(Part + "Soal0/Tanya"));
         double scenePeak = In(rig.Text("Canvas/PanelKiri/Puncak/Nilai"))[0];
-        rig.Run($"click {Sheet}Buka");
+        rig.Run($"click {Sheet}Buka\nframes 1");
         string peak = RightChoice(rig, 0);
         NumberChoice(peak, 9.8 * 9.8 / (2 * 9.8), "m", "peak for 9.8 m/s");
         Near(scenePeak, Of(peak), 1e-9, "the scene's peak for 9.8 m/s");
@@ -81,7 +81,7 @@ public class WorksheetAnswerPhysicsTests
         double slow = Of(rig.Text("Canvas/PanelKanan/VA/Nilai"));
         rig.Run(Clicks("Canvas/PanelKiri/JariJariA/Tambah", 2) + "frames 2");
         double fast = Of(rig.Text("Canvas/PanelKanan/VA/Nilai"));
-        rig.Run($"click {Sheet}Buka");
+        rig.Run($"click {Sheet}Buka\nframes 1");
         NumberChoice(RightChoice(rig, 0), vt * 100, "cm/s", "terminal speed of the 1 mm ball");
         string twice = RightChoice(rig, 1);
         Assert.Equal(Ratio(Math.Pow(2, 2)), twice);
