@@ -126,6 +126,47 @@ public class NewtonPhysicsCheckTests
         }, c, where);
     }
 
+    /// <summary>
+    /// The worksheet's right answers follow from F = m·a: question 1 gives ΣF and m, so a = ΣF / m; question 2
+    /// doubles m under the same ΣF, so a becomes half. The choice that scores is found by clicking each one,
+    /// wherever it sits.
+    /// </summary>
+    [Theory]
+    [InlineData("id-ID")]
+    [InlineData("")]
+    public void WorksheetAnswersFollowFromFEqualsMA(string culture)
+    {
+        var c = CultureInfo.GetCultureInfo(culture);
+        const string part = "Canvas/LembarKerja/Panel/Kartu/BagianB/";
+        using var rig = new ShippedSceneRig("HukumNewton", culture);
+        rig.Run("click Canvas/LembarKerja/Buka\nframes 2");
+
+        var question = rig.Text(part + "Soal0/Tanya")!;
+        var given = System.Text.RegularExpressions.Regex.Match(question, @"(\d+(?:[.,]\d+)?) N .* (\d+(?:[.,]\d+)?) kg");
+        Assert.True(given.Success, question);
+        float a = Number(given.Groups[1].Value, c) / Number(given.Groups[2].Value, c);
+        var first = RightChoice(rig, part + "Soal0");
+        Assert.EndsWith(" m/s²", first);
+        Assert.Equal(a, Number(first[..^" m/s²".Length], c), 1e-4f);
+
+        // a' = ΣF / (2m) = a / 2.
+        Assert.Contains("massa benda dijadikan dua kali", rig.Text(part + "Soal1/Tanya"));
+        var ratioInWords = new Dictionary<float, string> { [0.5f] = "setengah semula", [1f] = "tetap", [2f] = "dua kali semula" };
+        Assert.Equal(ratioInWords[1f / 2f], RightChoice(rig, part + "Soal1"));
+    }
+
+    /// <summary>Clicks each choice of a question and returns the text of the one that scores; only one may.</summary>
+    private static string RightChoice(ShippedSceneRig rig, string question)
+    {
+        var scoring = new List<string>();
+        foreach (var choice in rig[question].Children.Where(o => o.Name.StartsWith('P')).ToList())
+        {
+            rig.Run($"click {choice.Path}\nframes 1");
+            if (rig.Text(question + "/Skor") == "50") scoring.Add(rig.Text(choice.Path + "/Label")!);
+        }
+        return Assert.Single(scoring);
+    }
+
     private static void RunLanesAndCompare(ShippedSceneRig rig, Lane[] lanes, CultureInfo c, string where)
     {
         var start = new double[lanes.Length];
