@@ -117,6 +117,12 @@ public class NewtonPhysicsCheckTests
         if (atRest) Assert.Equal(pushLength, frictionLength, 1e-4f);
         if (friction > 0) Assert.True(Vector3.Dot(pushWay, frictionWay) < -0.999f, $"{where}: the arrows do not point against each other");
 
+        // The pushers, 10 N each as the row says: their number and the figures drawn.
+        int pushers = (int)MathF.Round(force / 10);
+        Assert.Equal(pushers.ToString(c), rig.Text("Canvas/Skala/JumlahOrang"));
+        var drawn = rig["Diagram/Orang"].Children.Where(group => group.ActiveInHierarchy).ToList();
+        Assert.True(drawn.Count == 1 && drawn[0].Children.Count == pushers, $"{where}: {string.Join(", ", drawn.Select(d => d.Name))} drawn");
+
         RunLanesAndCompare(rig, new Lane[]
         {
             Lane.Accelerating(atRest ? 0 : v0, a),
