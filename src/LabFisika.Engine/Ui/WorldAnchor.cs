@@ -42,6 +42,18 @@ public sealed class WorldAnchor : Component
 
     protected internal override void OnLateFrame() => Place();
 
+    // A label switched on during a frame ("Sampai di C!") starts only in the next one, yet is drawn at the end
+    // of this one: put it on its point at once, not where its layout alone would leave it for a frame.
+    protected internal override void OnEnabled()
+    {
+        var camera = Runtime.MainCamera;
+        if (IsStarted || camera == null || Object.Rect == null) return;
+        var p = camera.WorldToScreenPoint((target != null ? target.Position : Vector3.Zero) + offset);
+        if (p.Z <= 0) return;
+        float canvasScale = Object.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        UiRect.PlacePivotAt(Object, new Vector2(p.X, p.Y) + screenOffset * canvasScale, canvasScale);
+    }
+
     private void Place()
     {
         var camera = Runtime.MainCamera;

@@ -34,6 +34,12 @@ public abstract class NewtonPointRun : LenientLabelReader
     private protected float a;
     private bool mulaiHitung;
 
+    /// <summary>
+    /// The speed the object moves at now: that of its latest step while the run goes on, 0 while it stands
+    /// (not started, stopped, finished or unable to start). Kept for readouts; the run never reads it.
+    /// </summary>
+    public float CurrentSpeed { get; private set; }
+
     /// <summary>What both output labels read at rest.</summary>
     private protected abstract string ZeroText { get; }
     /// <summary>Reset switches the toggle off; where it is required a missing one fails the reset.</summary>
@@ -47,6 +53,7 @@ public abstract class NewtonPointRun : LenientLabelReader
     public void ResetSimulasi()
     {
         ClearClocks();
+        CurrentSpeed = 0f;
         if (ToggleRequiredOnReset) toggleMulai!.IsOn = false;
         else if (toggleMulai is not null) toggleMulai.IsOn = false;
         WriteZeros();
@@ -73,13 +80,17 @@ public abstract class NewtonPointRun : LenientLabelReader
             return;
         }
         mulaiHitung = toggleMulai.IsOn;
+        CurrentSpeed = 0f;
         if (!mulaiHitung || !PassesGate()) return;
         Advance(Time.DeltaTime);
+        // A run that ended on this step leaves the object standing.
+        if (!toggleMulai.IsOn) CurrentSpeed = 0f;
     }
 
     /// <summary>Steps the object toward <paramref name="point"/> at <paramref name="speed"/>; true once it has arrived.</summary>
     private protected bool StepToward(SceneObject point, float speed, float dt)
     {
+        CurrentSpeed = speed;
         var target = point.Position;
         var position = LabMath.StepToward(objek!.Position, target, speed * dt);
         objek.Position = position;

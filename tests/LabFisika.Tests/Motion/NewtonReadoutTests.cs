@@ -139,3 +139,46 @@ public class NewtonReadoutTests
         Assert.True(lab.Log.Contains(LogLevel.Info, "Objek C disembunyikan lagi (Reset)."));
     }
 }
+
+/// <summary>
+/// What the Hukum Newton scene shows of a pushed block: static friction f = F while F ≤ μ·m·g (here the edge
+/// itself, F = μ·m·g = 0.2 · 20 kg · 9.8 = 39.2 N, which the scene's steppers cannot reach), kinetic friction
+/// μ·m·g once F is larger.
+/// </summary>
+public class BlockStateValueTests
+{
+    [Theory]
+    [InlineData("", "39.2", "0.2", "20", "push")]          // on the edge: still held
+    [InlineData("id-ID", "39,2", "0,2", "20", "push")]
+    [InlineData("", "39.21", "0.2", "20", "sliding")]      // just past it
+    [InlineData("", "20", "0", "5", "sliding")]            // no friction at all
+    [InlineData("", "20", "0.2", "0", "sliding")]          // no mass: the readouts show their own failure
+    public void PicksStaticFrictionUpToTheLargestFrictionAndKineticBeyond(string culture, string f, string mu, string m, string expected)
+    {
+        using var lab = new TestLab(culture);
+        var pick = lab.Obj("Pilih").AddComponent<BlockStateValue>();
+        pick.forceText = lab.Label("F", f);
+        pick.muText = lab.Label("Mu", mu);
+        pick.massText = lab.Label("M", m);
+        pick.restSource = pick.forceText;
+        pick.movingSource = lab.Label("Kinetis", "sliding");
+        pick.output = lab.Label("Out");
+        lab.Step();
+        Assert.Equal(expected == "push" ? f : "sliding", pick.output.Text);
+    }
+
+    [Fact]
+    public void WithoutARestSourceTheRestTextShows()
+    {
+        using var lab = new TestLab();
+        var pick = lab.Obj("Pilih").AddComponent<BlockStateValue>();
+        (pick.forceText, pick.muText, pick.massText) = (lab.Label("F", "20"), lab.Label("Mu", "0.2"), lab.Label("M", "20"));
+        pick.movingSource = lab.Label("Net", "20.8000");   // 60 − 39.2
+        pick.output = lab.Label("Out");
+        lab.Step();
+        Assert.Equal("0", pick.output.Text);
+        pick.forceText.Text = "60";
+        lab.Step();
+        Assert.Equal("20.8000", pick.output.Text);
+    }
+}

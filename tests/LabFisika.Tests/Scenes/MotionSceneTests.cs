@@ -143,12 +143,13 @@ public class MotionSceneTests
     }
 
     [Theory]
-    [InlineData("", "", "Balok bergerak: gaya dorong F lebih besar dari gaya gesek μ·m·g.")]
-    // μ 0.2 → 0.45: f = 0.45 · 5 kg · 9.8 = 22.05 N, more than the push of 20 N.
-    [InlineData("", "Mu/Tambah*5", "Balok tetap diam: gaya dorong F tidak melebihi gaya gesek μ·m·g.")]
-    [InlineData("id-ID", "Mu/Tambah*5", "Balok tetap diam: gaya dorong F tidak melebihi gaya gesek μ·m·g.")]
+    // μ·m·g = 0.2 · 5 kg · 9.8 = 9.80 N, less than the push of 20 N.
+    [InlineData("", "", "Balok bergerak: gaya dorong F melebihi gaya gesek maksimum μ·m·g = 9.80 N, jadi gaya gesek kinetis f = μ·m·g.")]
+    // μ 0.2 → 0.45: μ·m·g = 0.45 · 5 kg · 9.8 = 22.05 N, more than the push of 20 N.
+    [InlineData("", "Mu/Tambah*5", "Balok tetap diam: gaya dorong F tidak melebihi gaya gesek maksimum μ·m·g = 22.05 N, jadi gaya gesek statis f = F.")]
+    [InlineData("id-ID", "Mu/Tambah*5", "Balok tetap diam: gaya dorong F tidak melebihi gaya gesek maksimum μ·m·g = 22,05 N, jadi gaya gesek statis f = F.")]
     // Then a push of 40 N beats the 22.05 N again.
-    [InlineData("", "Mu/Tambah*5|Gaya/Tambah*1", "Balok bergerak: gaya dorong F lebih besar dari gaya gesek μ·m·g.")]
+    [InlineData("", "Mu/Tambah*5|Gaya/Tambah*1", "Balok bergerak: gaya dorong F melebihi gaya gesek maksimum μ·m·g = 22.05 N, jadi gaya gesek kinetis f = μ·m·g.")]
     public void StatusLineSaysWhetherThePushMovesTheBlock(string culture, string presses, string expected)
     {
         var clicks = string.Concat(presses.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(p =>
