@@ -1,0 +1,117 @@
+using static LabFisika.Tests.Scenes.PhysicsCheckRig;
+
+namespace LabFisika.Tests.Scenes;
+
+/// <summary>
+/// The fluid topic scenes, set through their own controls over a table of settings, against the textbook: every
+/// result they show and the key lengths of their pictures. Every expectation is worked out here from the formula.
+/// </summary>
+public class FluidPhysicsCheckTests
+{
+    // ---- Tekanan Hidrostatis: p = ρ·g·h, P total = p + 101000 Pa. The liquid's surface is 5 m above the floor of
+    // the tank, one world unit per metre; the four orange points lie 1, 2, 3 and 4 m deep.
+    private static readonly Control[] Hydrostatic =
+    [
+        new("Rho", 1000, 2400, 100, 1000),
+        new("Kedalaman", 0.5, 5, 0.5, 2),
+        new("Gravitasi", 1, 25, 0.1, 9.8),
+    ];
+
+    public static TheoryData<string, string> HydrostaticSettings => Table(2801, 4, Hydrostatic);
+
+    [Theory]
+    [MemberData(nameof(HydrostaticSettings))]
+    public void HydrostaticPressureIsDensityTimesGravityTimesDepth(string culture, string setting)
+    {
+        using var rig = new PhysicsCheckRig("TekananHidrostatis", culture);
+        var v = rig.Apply(setting, Hydrostatic);
+        double rho = v["Rho"], h = v["Kedalaman"], g = v["Gravitasi"];
+
+        rig.AssertShows(Right + "Ph/Nilai", rho * g * h, "p = ρ·g·h");
+        rig.AssertShows(Right + "Ptotal/Nilai", rho * g * h + 101000, "P total = p + 101000");
+        for (int k = 0; k < 4; k++)
+        {
+            rig.AssertShows($"Canvas/TekananTitik/P{k}/H", k + 1, $"the depth of point {k}");
+            rig.AssertShows($"Canvas/TekananTitik/P{k}/P", rho * g * (k + 1), $"p at point {k}, {k + 1} m deep");
+            Near(5 - (k + 1), rig.At($"Tangki/Titik{k}").Y, 1e-4, $"point {k} lies {k + 1} m under the surface");
+        }
+
+        // One sensor shows, its ball h under the surface; one liquid shows, the one of this density (its colour).
+        int sensor = (int)Math.Round(h / 0.5) - 1;
+        for (int i = 0; i < 10; i++) Assert.Equal(i == sensor, rig.Shows($"Tangki/Sensor/Sensor{i}"));
+        Near(5 - h, rig.At($"Tangki/Sensor/Sensor{sensor}/Bola").Y, 1e-4, "the sensor's depth");
+        for (int r = 1000; r <= 2400; r += 100) Assert.Equal(r == (int)Math.Round(rho), rig.Shows($"Tangki/Cairan/Cairan{r}"));
+        var liquid = $"Tangki/Cairan/Cairan{(int)Math.Round(rho)}";
+        Near(5, rig.At(liquid).Y + rig.Size(liquid).Y / 2, 1e-4, "the liquid's surface");
+
+        // The gauge tapped onto a point reads the pressure there.
+        int point = (int)Math.Round(rho / 100) % 4;
+        rig.Run($"click Tangki/Titik{point}\nframes 2");
+        rig.AssertShows(Right + "Alat/Nilai", rho * g * (point + 1), $"the gauge at point {point}");
+    }
+
+    // ---- Kapilaritas: h = 2γ·cos θ / (ρ·g·r), r in 10⁻⁵ m, negative (a depression) for θ > 90°. The basin's surface
+    // is at y 2, the tubes run from y 0.2 to 5.6 and the drawing has 20 world units per metre; tube k has radius
+    // 10·(k + 1) × 10⁻⁵ m. The r row picks the tube whose rise the readout gives (its marker shows).
+    private static readonly Control[] Capillary =
+    [
+        new("Gamma", 0.01, 0.6, 0.01, 0.07),
+        new("Sudut", 0, 180, 10, 0),
+        new("Rho", 500, 14000, 500, 1000),
+        new("Gravitasi", 1, 25, 0.1, 9.8),
+        new("JariJari", 10, 100, 10, 10),
+    ];
+
+    public static TheoryData<string, string> CapillarySettings => Table(2802, 5, Capillary);
+
+    private static double Rise(double gamma, double thetaDegrees, double rho, double g, double r) =>
+        2 * gamma * Math.Cos(thetaDegrees * Math.PI / 180) / (rho * g * r * 1e-5);
+
+    [Theory]
+    [MemberData(nameof(CapillarySettings))]
+    public void CapillaryRiseIsTwoGammaCosThetaOverRhoGR(string culture, string setting)
+    {
+        using var rig = new PhysicsCheckRig("Kapilaritas", culture);
+        CheckCapillary(rig, rig.Apply(setting, Capillary));
+    }
+
+    // Raksa: γ 0.48 N/m, θ 140°, ρ 13500 kg/m³; Air: γ 0.07, θ 0°, ρ 1000. g and r stay as the learner set them.
+    [Theory]
+    [InlineData("", "Raksa", 0.48, 140, 13500)]
+    [InlineData("id-ID", "Raksa", 0.48, 140, 13500)]
+    [InlineData("", "Raksa,Air", 0.07, 0, 1000)]
+    [InlineData("id-ID", "Raksa,Air", 0.07, 0, 1000)]
+    public void TheLiquidButtonsSetTheirLiquidAndTheRiseFollows(string culture, string buttons, double gamma, double theta, double rho)
+    {
+        using var rig = new PhysicsCheckRig("Kapilaritas", culture);
+        var v = rig.Apply("Gravitasi=12.3;JariJari=40", Capillary);
+        foreach (var b in buttons.Split(',')) rig.Run($"click {Left}JenisCairan/{b}\nframes 2");
+        (v["Gamma"], v["Sudut"], v["Rho"]) = (gamma, theta, rho);
+        foreach (var c in Capillary) rig.AssertShows(Left + c.Row + "/Kotak/Nilai", v[c.Row], $"the {c.Row} row after {buttons}");
+        CheckCapillary(rig, v);
+    }
+
+    private static void CheckCapillary(PhysicsCheckRig rig, Dictionary<string, double> v)
+    {
+        double gamma = v["Gamma"], theta = v["Sudut"], rho = v["Rho"], g = v["Gravitasi"], r = v["JariJari"];
+        rig.AssertShows(Right + "Tinggi/Nilai", Rise(gamma, theta, rho, g, r), "h = 2γ·cos θ / (ρ·g·r)");
+
+        int chosen = (int)Math.Round(r / 10) - 1;
+        for (int k = 0; k < 10; k++)
+        {
+            Assert.Equal(k == chosen, rig.Shows($"Penanda/Penanda{k}"));
+            double h = Rise(gamma, theta, rho, g, 10 * (k + 1));
+            double top = Math.Clamp(2 + 20 * h, 0.2, 5.6);
+            var column = $"Kolom/Kolom{k}";
+            Near(top, rig.At(column).Y + rig.Size(column).Y / 2, 2e-3, $"the top of the liquid in tube {k} (h {Invariant(h)} m)");
+            Near(0.2, rig.At(column).Y - rig.Size(column).Y / 2, 2e-3, $"the bottom of the liquid in tube {k}");
+            // A depression leaves the tube empty from the column's top up to the basin's surface.
+            bool below = top < 2 - 1e-4;
+            Assert.Equal(below, rig.Shows($"Udara/Udara{k}"));
+            if (below) Near(2, rig.At($"Udara/Udara{k}").Y + rig.Size($"Udara/Udara{k}").Y / 2, 2e-3, $"the empty part of tube {k}");
+        }
+        // The small demo rises for θ < 90°, sinks for θ > 90° and stays at 90°.
+        Assert.Equal(theta < 90, rig.Shows("Demo/Naik"));
+        Assert.Equal(theta > 90, rig.Shows("Demo/Turun"));
+    }
+}
