@@ -114,4 +114,64 @@ public class FluidPhysicsCheckTests
         Assert.Equal(theta < 90, rig.Shows("Demo/Naik"));
         Assert.Equal(theta > 90, rig.Shows("Demo/Turun"));
     }
+
+    // ---- Teorema Torricelli: the surface is 2.5 m above the floor and hole n (1 to 7) lies 0.25·n m under it, at
+    // y = 2.5 − 0.25·n. v = √(2·g·h), time in the air t = √(2·y / g), landing x = v·t from the hole (the wall).
+    private static readonly Control[] Torricelli =
+    [
+        new("Lubang", 1, 7, 1, 2),
+        new("Gravitasi", 0.8, 24.8, 1, 9.8),
+    ];
+
+    public static TheoryData<string, string> TorricelliSettings => Table(2803, 4, Torricelli);
+
+    [Theory]
+    [MemberData(nameof(TorricelliSettings))]
+    public void TheJetLeavesAtRootTwoGHAndLandsWhereItsFallTimeTakesIt(string culture, string setting)
+    {
+        using var rig = new PhysicsCheckRig("Torricelli", culture);
+        var v = rig.Apply(setting, Torricelli);
+        int n = (int)v["Lubang"];
+        double g = v["Gravitasi"], h = 0.25 * n, y = 2.5 - h;
+        double speed = Math.Sqrt(2 * g * h), t = Math.Sqrt(2 * y / g), x = speed * t;
+
+        rig.AssertShows(Right + "Kedalaman/Nilai", h, "the hole's depth");
+        rig.AssertShows(Right + "Tinggi/Nilai", y, "the hole's height above the floor");
+        rig.AssertShows(Right + "Kecepatan/Nilai", speed, "v = √(2·g·h)");
+        rig.AssertShows(Right + "Waktu/Nilai", t, "t = √(2·y / g)");
+        rig.AssertShows(Right + "Jarak/Nilai", x, "x = v·t");
+        for (int k = 1; k <= 7; k++)
+            rig.AssertShows($"Canvas/KecepatanTitik/V{k}", Math.Sqrt(2 * g * 0.25 * k), $"v at the point beside hole {k}");
+
+        // Only the open hole's jet shows; it starts at the hole and its landing marker lies x further, on the floor.
+        for (int k = 1; k <= 7; k++) Assert.Equal(k == n, rig.Shows($"Lubang/L{k}"));
+        var hole = rig.At($"Lubang/L{n}/Keluar");
+        Near(2.5 - h, hole.Y, 1e-4, "the hole's height in the picture");
+        var landing = rig.At($"Lubang/L{n}/Jatuh");
+        Near(x, landing.X - hole.X, 2e-3, "the landing marker's distance from the hole");
+        Near(0, landing.Y, 2e-3, "the landing marker's height");
+        // The drawn path is the parabola y = y₀ − g·X² / (2·v²).
+        for (int k = 0; k < 14; k++)
+        {
+            var p = rig.At($"Lubang/L{n}/P{k}");
+            double dx = p.X - hole.X;
+            Near(hole.Y - g * dx * dx / (2 * speed * speed), p.Y, 3e-3, $"path point {k} of hole {n}");
+        }
+
+        // Droplets in flight move across at the jet's speed v (each stretch takes the same share of t).
+        rig.Run("frames 40");
+        var before = rig.Droplets().ToDictionary(d => d, d => d.Position);
+        rig.Run("frames 6");
+        // (A droplet that landed meanwhile and went out again from the hole is left out.)
+        var moving = before.Where(d => d.Key.ActiveInHierarchy && d.Value.X > hole.X + 0.02 && d.Key.Position.X > d.Value.X
+            && d.Key.Position.X < landing.X - 0.02).ToList();
+        Assert.True(moving.Count > 2, $"{moving.Count} droplets in flight");
+        foreach (var (d, p0) in moving)
+            Near(speed * 6 / 60.0, d.Position.X - p0.X, 2e-3, "a droplet's way across in 6 frames");
+
+        // The gauge tapped beside a hole reads that hole's speed.
+        int point = 8 - n;
+        rig.Run($"click Tangki/Titik{point}\nframes 2");
+        rig.AssertShows(Left + "Alat/Nilai", Math.Sqrt(2 * g * 0.25 * point), $"the gauge beside hole {point}");
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using LabFisika.Engine;
 using LabFisika.Tests.Hosting;
 
 namespace LabFisika.Tests.Scenes;
@@ -107,6 +108,10 @@ internal sealed class PhysicsCheckRig : SceneRig
     public Vector3 Size(string path) => this[path].LocalScale;
 
     public bool Shows(string path) => this[path].ActiveInHierarchy;
+
+    /// <summary>The droplets out of their pool now (objects of that name at the scene's root that show).</summary>
+    public List<SceneObject> Droplets(string name = "Tetes") =>
+        Runtime.Scene!.Roots.Where(o => o.Name == name && o.ActiveInHierarchy).ToList();
 
     public static string Invariant(double v) => v.ToString("0.######", CultureInfo.InvariantCulture);
 }
