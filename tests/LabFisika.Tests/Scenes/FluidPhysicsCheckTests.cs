@@ -174,4 +174,95 @@ public class FluidPhysicsCheckTests
         rig.Run($"click Tangki/Titik{point}\nframes 2");
         rig.AssertShows(Left + "Alat/Nilai", Math.Sqrt(2 * g * 0.25 * point), $"the gauge beside hole {point}");
     }
+
+    // ---- Persamaan Kontinuitas and Asas Bernoulli: the same pipe, wide sections of r₁ = 0.5 m and narrow section k
+    // (0 to 9) drawn with r₂ = 0.45 − 0.03·k m, running from x −1 to 1 along the axis at y 1. A = π·r²,
+    // A₁·v₁ = A₂·v₂, both flow rates A·v, and for Bernoulli p₁ − p₂ = ½·ρ·(v₂² − v₁²) with ρ = 1000 kg/m³, the
+    // gauges' difference Δp / (ρ·g) with g = 9.8: the wide gauge stands 1.6 m above the axis (p₁ = ρ·g·1.6), the
+    // narrow one Δp / (ρ·g) lower.
+    private static Control[] Pipe(int start) =>
+    [
+        new("V1", 0.2, 0.5, 0.05, 0.4),
+        new("Pipa", 0, 9, 1, start),
+    ];
+
+    public static TheoryData<string, string> ContinuitySettings => Table(2804, 4, Pipe(4));
+
+    public static TheoryData<string, string> BernoulliSettings => Table(2805, 4, Pipe(7));
+
+    private sealed record Flow(double V1, int Section, double R2, double A1, double A2, double V2);
+
+    private static Flow PipeFlow(Dictionary<string, double> v)
+    {
+        int k = (int)v["Pipa"];
+        double r2 = 0.45 - 0.03 * k, a1 = Math.PI * 0.25, a2 = Math.PI * r2 * r2;
+        return new Flow(v["V1"], k, r2, a1, a2, v["V1"] * a1 / a2);
+    }
+
+    [Theory]
+    [MemberData(nameof(ContinuitySettings))]
+    public void ContinuityKeepsTheFlowRateThroughTheNarrowSection(string culture, string setting)
+    {
+        using var rig = new PhysicsCheckRig("Kontinuitas", culture);
+        var f = PipeFlow(rig.Apply(setting, Pipe(4)));
+        CheckPipe(rig, f);
+        rig.AssertShows(Right + "Q1/Nilai", f.A1 * f.V1, "Q₁ = A₁·v₁");
+        rig.AssertShows(Right + "Q2/Nilai", f.A2 * f.V2, "Q₂ = A₂·v₂");
+        rig.AssertShows(Right + "Q2/Nilai", f.A1 * f.V1, "Q₂ = Q₁");
+        // The gauge tapped onto the narrow section reads its area and speed.
+        rig.Run("click Sentuh/Titik1\nframes 2");
+        Assert.Equal("2 (sempit)", rig.Text(Left + "AlatBagian/Nilai"));
+        rig.AssertShows(Left + "AlatA/Nilai", f.A2, "the gauge's A in the narrow section");
+        rig.AssertShows(Left + "AlatV/Nilai", f.V2, "the gauge's v in the narrow section");
+    }
+
+    [Theory]
+    [MemberData(nameof(BernoulliSettings))]
+    public void BernoulliPressureDropFollowsTheSpeedsAndTheGaugesShowIt(string culture, string setting)
+    {
+        using var rig = new PhysicsCheckRig("AsasBernoulli", culture);
+        var f = PipeFlow(rig.Apply(setting, Pipe(7)));
+        CheckPipe(rig, f);
+        double dp = 0.5 * 1000 * (f.V2 * f.V2 - f.V1 * f.V1), dh = dp / (1000 * 9.8), p1 = 1000 * 9.8 * 1.6;
+        rig.AssertShows(Right + "DeltaP/Nilai", dp, "p₁ − p₂ = ½·ρ·(v₂² − v₁²)");
+        rig.AssertShows(Right + "DeltaH/Nilai", dh, "Δh = Δp / (ρ·g)");
+        rig.AssertShows("Canvas/TekananBagian/P1", p1, "p₁ = ρ·g·1.6");
+        rig.AssertShows("Canvas/TekananBagian/P2", p1 - dp, "p₂ = p₁ − Δp");
+        // The gauge columns: the wide one 1.6 m over the axis, the narrow one Δh lower, both from the axis.
+        double top0 = rig.At("Kolom0").Y + rig.Size("Kolom0").Y / 2, top1 = rig.At("Kolom1").Y + rig.Size("Kolom1").Y / 2;
+        Near(2.6, top0, 1e-3, "the wide gauge's water level");
+        Near(dh, top0 - top1, 1e-3, "the gauges' height difference");
+        Near(1.0, rig.At("Kolom1").Y - rig.Size("Kolom1").Y / 2, 1e-3, "the narrow gauge's foot");
+        rig.Run("click Sentuh/Titik1\nframes 2");
+        rig.AssertShows(Left + "AlatP/Nilai", p1 - dp, "the gauge's p in the narrow section");
+        rig.AssertShows(Left + "AlatV/Nilai", f.V2, "the gauge's v in the narrow section");
+        rig.Run("click Sentuh/Titik2\nframes 2");
+        rig.AssertShows(Left + "AlatP/Nilai", p1, "the gauge's p past the narrow section");
+    }
+
+    private static void CheckPipe(PhysicsCheckRig rig, Flow f)
+    {
+        rig.AssertShows(Left + "R2/Nilai", f.R2, "r₂ of the chosen section");
+        rig.AssertShows(Right + "A1/Nilai", f.A1, "A₁ = π·r₁²");
+        rig.AssertShows(Right + "A2/Nilai", f.A2, "A₂ = π·r₂²");
+        rig.AssertShows(Right + "V1/Nilai", f.V1, "v₁");
+        rig.AssertShows(Right + "V2/Nilai", f.V2, "v₂ = v₁·A₁ / A₂");
+        for (int k = 0; k < 10; k++) Assert.Equal(k == f.Section, rig.Shows($"Pipa/Sempit{k}"));
+        Near(2 * f.R2, rig.Size($"Pipa/Sempit{f.Section}").X, 1e-4, "the narrow section's drawn diameter");
+
+        // Droplets run at v₁ in the wide inlet and at v₂ along the narrow section.
+        // (25 s: at the slowest the first droplets are through the narrow section by then.)
+        rig.Run("frames 1500");
+        var before = rig.Droplets().ToDictionary(d => d, d => d.Position);
+        rig.Run("frames 6");
+        int inlet = 0, narrow = 0;
+        foreach (var (d, p0) in before)
+        {
+            if (!d.ActiveInHierarchy) continue;
+            double x0 = p0.X, x1 = d.Position.X;
+            if (x0 > -3.5 && x1 < -1.35) { inlet++; Near(f.V1 * 0.1, x1 - x0, 2e-3, "a droplet's way along the inlet in 6 frames"); }
+            if (x0 > -0.65 && x1 < 0.65) { narrow++; Near(f.V2 * 0.1, x1 - x0, 2e-3, "a droplet's way along the narrow section in 6 frames"); }
+        }
+        Assert.True(inlet > 1 && narrow > 1, $"{inlet} droplets in the inlet and {narrow} in the narrow section");
+    }
 }
