@@ -265,4 +265,78 @@ public class FluidPhysicsCheckTests
         }
         Assert.True(inlet > 1 && narrow > 1, $"{inlet} droplets in the inlet and {narrow} in the narrow section");
     }
+
+    // ---- Hukum Pascal: r₁ and r₂ in cm, A = π·r² in cm², F₂ = F₁·A₂/A₁, P = F₁ / A₁ with A₁ in m² (10⁻⁴ m² per cm²).
+    // The weights of 10, 20 and 50 N go onto the small piston by a tap on places 0, 1 and 2. The drawing has 0.01
+    // world units per cm of radius; the pistons rest with their centres at 1.66, and the oil pushed down under the
+    // small piston lifts the large one by the same volume: s₁·r₁² = s₂·r₂².
+    private static readonly Control[] Press =
+    [
+        new("R1", 10, 40, 5, 10),
+        new("R2", 20, 90, 10, 30),
+    ];
+
+    public static TheoryData<string, string> PressSettings => Table(2806, 4, Press);
+
+    [Theory]
+    [MemberData(nameof(PressSettings))]
+    public void TheLargePistonGivesF1TimesTheAreaRatio(string culture, string setting)
+    {
+        using var rig = new PhysicsCheckRig("HukumPascal", culture);
+        var v = rig.Apply(setting, Press);
+        double r1 = v["R1"], r2 = v["R2"], a1 = Math.PI * r1 * r1, a2 = Math.PI * r2 * r2;
+        Near(2 * r1 * 0.01, rig.Size("Pres/Piston1").X, 1e-4, "the small piston's drawn diameter");
+        Near(2 * r2 * 0.01, rig.Size("Pres/Piston2").X, 1e-4, "the large piston's drawn diameter");
+        Near(2 * r2 * 0.01, rig.Size("Pres/Tabung2").X, 1e-4, "the large tube's drawn diameter");
+
+        double f1 = 0;
+        foreach (var (place, weight) in new[] { (-1, 0.0), (0, 10.0), (1, 20.0), (2, 50.0) })
+        {
+            if (place >= 0) rig.Run($"click Pres/Tempat{place}\nframes 1");
+            f1 += weight;
+            rig.Run("click Pres/Titik1\nframes 2");
+            rig.AssertShows(Right + "F1/Nilai", f1, "F₁, the weights on the small piston");
+            rig.AssertShows(Right + "A1/Nilai", a1, "A₁ = π·r₁²");
+            rig.AssertShows(Right + "A2/Nilai", a2, "A₂ = π·r₂²");
+            rig.AssertShows(Right + "F2/Nilai", f1 * a2 / a1, "F₂ = F₁·A₂/A₁");
+            rig.AssertShows(Right + "P/Nilai", f1 / (a1 * 1e-4), "P = F₁/A₁");
+            rig.AssertShows(Right + "Alat/Nilai", f1 / (a1 * 1e-4), "the gauge in the oil");
+        }
+
+        rig.Run("frames 40");
+        double s1 = 1.66 - rig.At("Pres/Piston1").Y, s2 = rig.At("Pres/Piston2").Y - 1.66;
+        Assert.True(s1 > 0.02, $"the small piston sank only {s1}");
+        Near(s1 * r1 * r1 / (r2 * r2), s2, 1e-3, "the large piston's rise, the same volume of oil");
+        // (The stroke's marker keeps a least height of 0.005 so that it stays visible.)
+        Near(Math.Max(0.005, s2), rig.Size("Pres/Langkah2").Y, 1e-3, "the marker of the large piston's stroke");
+    }
+
+    // ---- Tegangan Permukaan: a needle of L = 4 cm floats while its weight W = m·g (m in grams, g 9.8: mN) is at most
+    // the surface's pull F = 2·γ·L (two edges; N/m × m = N, shown in mN). Tapped onto the water it rests on the
+    // surface (y 1.01) with a dimple under it, or sinks to the basin's floor (0.06).
+    private static readonly Control[] Needle =
+    [
+        new("Gamma", 0.02, 0.08, 0.01, 0.07),
+        new("Massa", 0.1, 1, 0.05, 0.4),
+    ];
+
+    public static TheoryData<string, string> NeedleSettings => Table(2807, 5, Needle);
+
+    [Theory]
+    [MemberData(nameof(NeedleSettings))]
+    public void TheNeedleFloatsWhileItsWeightIsAtMostTwoGammaL(string culture, string setting)
+    {
+        using var rig = new PhysicsCheckRig("TeganganPermukaan", culture);
+        var v = rig.Apply(setting, Needle);
+        double w = v["Massa"] * 9.8, f = 2 * v["Gamma"] * 0.04 * 1000;
+        // A weight within rounding of the pull would make the verdict a matter of single precision.
+        bool floats = w <= f + 1e-9;
+        rig.AssertShows(Right + "W/Nilai", w, "W = m·g");
+        rig.AssertShows(Right + "F/Nilai", f, "F = 2·γ·L");
+        Assert.Equal(floats ? "Terapung (W ≤ F)" : "Tenggelam (W > F)", rig.Text(Right + "Status/Nilai"));
+
+        rig.Run("click Bak/Permukaan\nframes 120");
+        Near(floats ? 1.01 : 0.06, rig.At("Jarum").Y, 1e-3, floats ? "the floating needle's height" : "the sunk needle's height");
+        Assert.Equal(floats, rig.Shows("Bak/DiAir/Lekukan"));
+    }
 }
