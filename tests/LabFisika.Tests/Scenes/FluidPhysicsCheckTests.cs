@@ -339,4 +339,74 @@ public class FluidPhysicsCheckTests
         Near(floats ? 1.01 : 0.06, rig.At("Jarum").Y, 1e-3, floats ? "the floating needle's height" : "the sunk needle's height");
         Assert.Equal(floats, rig.Shows("Bak/DiAir/Lekukan"));
     }
+
+    // ---- Pancaran Air: v₀ 6 m/s at θ (0° to 90° in 15° steps), g 9.8, one world unit per metre. Range
+    // R = v₀²·sin 2θ / g, height H = v₀²·sin²θ / (2·g), reached halfway; across at v₀·cos θ all the way.
+    private static readonly Control[] Jet = [new("Sudut", 0, 90, 15, 30)];
+
+    public static TheoryData<string, string> JetSettings
+    {
+        get
+        {
+            // Every angle there is, both ends among them.
+            var table = new TheoryData<string, string>();
+            foreach (var culture in new[] { "", "id-ID" })
+                for (int angle = 0; angle <= 90; angle += 15) table.Add(culture, $"Sudut={angle}");
+            return table;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(JetSettings))]
+    public void TheJetsRangeAndHeightAreTheProjectileFormulas(string culture, string setting)
+    {
+        using var rig = new PhysicsCheckRig("PancaranAir", culture);
+        int angle = (int)rig.Apply(setting, Jet)["Sudut"];
+        double theta = angle * Math.PI / 180, v0 = 6, g = 9.8;
+        double range = v0 * v0 * Math.Sin(2 * theta) / g, height = v0 * v0 * Math.Sin(theta) * Math.Sin(theta) / (2 * g);
+
+        rig.AssertShows(Right + "Jangkauan/Nilai", range, "R = v₀²·sin 2θ / g");
+        rig.AssertShows(Right + "Tinggi/Nilai", height, "H = v₀²·sin²θ / (2·g)");
+        rig.AssertShows(Right + "V0/Nilai", v0, "v₀");
+        rig.AssertShows(Right + "Gravitasi/Nilai", g, "g");
+
+        string jet = $"Nosel/Sudut{angle}";
+        for (int a = 0; a <= 90; a += 15) Assert.Equal(a == angle, rig.Shows($"Nosel/Sudut{a}"));
+        var nozzle = rig.At(jet + "/Keluar");
+        Near(range, rig.At(jet + "/Jatuh").X - nozzle.X, 2e-3, "the landing point's distance");
+        Near(nozzle.Y, rig.At(jet + "/Jatuh").Y, 2e-3, "the landing point's height");
+        Near(height, rig.At(jet + "/Puncak").Y - rig.At(jet + "/KakiPuncak").Y, 2e-3, "the top's height");
+        Near(range / 2, rig.At(jet + "/Puncak").X - nozzle.X, 2e-3, "the top's distance");
+
+        // The orange points carry their own R and H: the gauge tapped onto them reads the formula.
+        foreach (var (point, value) in new[] { ("TitikPuncak", height), ("TitikJatuh", range) })
+        {
+            if (angle == 0 || (angle == 90 && point == "TitikJatuh")) continue;
+            rig.Run($"click {jet}/{point}\nframes 2");
+            string text = rig.Text(Right + "Alat/Nilai") ?? "";
+            Assert.Contains("=", text);
+            double shown = Read(text[(text.IndexOf('=') + 1)..], text);
+            Assert.True(Math.Abs(shown - value) <= 0.0051, $"the gauge at {point} of {angle}° shows '{text}', the formula gives {Invariant(value)}");
+        }
+        if (angle == 0) return;
+
+        // Droplets in flight lie on the parabola and move across at v₀·cos θ.
+        rig.Run("frames 90");
+        var before = rig.Droplets().ToDictionary(d => d, d => d.Position);
+        rig.Run("frames 6");
+        int checkedDroplets = 0;
+        foreach (var (d, p0) in before)
+        {
+            double x = p0.X - nozzle.X, y = p0.Y - nozzle.Y;
+            if (!d.ActiveInHierarchy || y < 0.02 || d.Position.Y - nozzle.Y < 0.02) continue;
+            if (angle < 90)
+            {
+                Near(x * Math.Tan(theta) - g * x * x / (2 * v0 * v0 * Math.Cos(theta) * Math.Cos(theta)), y, 0.03, $"a droplet of the {angle}° jet");
+                Near(v0 * Math.Cos(theta) * 0.1, d.Position.X - p0.X, 0.01, $"a droplet's way across in 6 frames at {angle}°");
+            }
+            else Near(0, x, 1e-3, "a droplet of the upright jet");
+            checkedDroplets++;
+        }
+        Assert.True(checkedDroplets > 3, $"{checkedDroplets} droplets in flight");
+    }
 }
