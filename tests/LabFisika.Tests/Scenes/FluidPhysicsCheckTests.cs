@@ -409,4 +409,108 @@ public class FluidPhysicsCheckTests
         }
         Assert.True(checkedDroplets > 3, $"{checkedDroplets} droplets in flight");
     }
+
+    // ---- The worksheets: the right choice of each question of part B is the textbook answer to the numbers the
+    // question gives (in the unit its choices use), and part D's verdict is what the scene itself shows.
+    public static TheoryData<string, string, int, double> FluidSheetAnswers => new()
+    {
+        { "", "TekananHidrostatis", 0, 2 },                                     // P = ρ·g·h: h twice, P twice
+        { "id-ID", "TekananHidrostatis", 1, 1000 * 10 * 2 },                     // Pa
+        { "", "Kapilaritas", 0, 100 * 2 * 0.07 * 1 / (1000 * 10 * 0.1e-3) },     // cm, cos 0° = 1
+        { "id-ID", "Kapilaritas", 1, 0.5 },                                      // h ∝ 1/r
+        { "", "Torricelli", 0, 5 },                                              // √(2·10·1.25) m/s
+        { "id-ID", "Torricelli", 1, 2 },                                         // 2·√(1·1) m
+        { "", "Kontinuitas", 0, 2 * 0.04 / 0.01 },                               // m/s
+        { "id-ID", "Kontinuitas", 1, 4 },                                        // A₁/A₂ = (r₁/r₂)²
+        { "", "AsasBernoulli", 0, 0.5 * 1000 * (3 * 3 - 1 * 1) },                // Pa
+        { "id-ID", "PancaranAir", 0, 10 * 10 * 1 / 10.0 },                       // sin 90° = 1, m
+        { "", "PancaranAir", 1, 90 - 30 },                                       // sin 2θ = sin (180° − 2θ)
+    };
+
+    [Theory]
+    [MemberData(nameof(FluidSheetAnswers))]
+    public void EachWorksheetQuestionIsRightAtTheTextbookAnswer(string culture, string scene, int question, double answer)
+    {
+        using var rig = new PhysicsCheckRig(scene, culture);
+        string choice = rig.RightChoice(question);
+        Assert.True(Math.Abs(ChoiceValue(choice) - answer) <= 0.01 * Math.Abs(answer),
+            $"question {question + 1} of {scene} takes '{choice}' as right; the formula gives {Invariant(answer)}");
+    }
+
+    [Fact]
+    public void TheHydrostaticSheetAgreesWithTheScene()
+    {
+        using var rig = new PhysicsCheckRig("TekananHidrostatis", "");
+        // Question 2 set up in the scene: ρ 1000, h 2 m, g 10.
+        rig.Apply("Gravitasi=10", Hydrostatic);
+        Assert.Equal(ChoiceValue(rig.RightChoice(1)), rig.Shown(Right + "Ph/Nilai"));
+        // Question 1: h from 2 m to 4 m.
+        double p2 = rig.Shown(Right + "Ph/Nilai");
+        rig.Apply("Gravitasi=10;Kedalaman=4", Hydrostatic);
+        Assert.Equal(ChoiceValue(rig.RightChoice(0)), rig.Shown(Right + "Ph/Nilai") / p2, 6);
+        // D: deeper is more: the point 4 m down against the one 1 m down.
+        Assert.Equal(rig.Shown("Canvas/TekananTitik/P3/P") > rig.Shown("Canvas/TekananTitik/P0/P"), rig.SheetCallsTheStatementTrue());
+    }
+
+    [Fact]
+    public void TheCapillarySheetAgreesWithTheScene()
+    {
+        using var rig = new PhysicsCheckRig("Kapilaritas", "id-ID");
+        // Question 1 set up in the scene: its start with g 10 (r = 0.1 mm is 10 × 10⁻⁵ m); the readout is in metres.
+        rig.Apply("Gravitasi=10", Capillary);
+        Assert.Equal(ChoiceValue(rig.RightChoice(0)), rig.Shown(Right + "Tinggi/Nilai") * 100, 4);
+        // Question 2: r from 10 to 20 × 10⁻⁵ m.
+        double h1 = rig.Shown(Right + "Tinggi/Nilai");
+        rig.Apply("Gravitasi=10;JariJari=20", Capillary);
+        Assert.Equal(ChoiceValue(rig.RightChoice(1)), rig.Shown(Right + "Tinggi/Nilai") / h1, 4);
+        // D: the narrowest tube holds the highest column.
+        double Top(int k) => rig.At($"Kolom/Kolom{k}").Y + rig.Size($"Kolom/Kolom{k}").Y / 2;
+        Assert.Equal(Top(0) > Top(9), rig.SheetCallsTheStatementTrue());
+    }
+
+    [Fact]
+    public void TheTorricelliSheetAgreesWithTheScene()
+    {
+        using var rig = new PhysicsCheckRig("Torricelli", "");
+        // C's explanation: the landing point does not depend on g.
+        double x = rig.Shown(Right + "Jarak/Nilai");
+        rig.Apply("Gravitasi=min", Torricelli);
+        Assert.Equal(x, rig.Shown(Right + "Jarak/Nilai"));
+        // D: the deepest hole against the highest.
+        Assert.Equal(rig.Shown("Canvas/KecepatanTitik/V7") > rig.Shown("Canvas/KecepatanTitik/V1"), rig.SheetCallsTheStatementTrue());
+    }
+
+    [Theory]
+    [InlineData("Kontinuitas")]
+    [InlineData("AsasBernoulli")]
+    public void ThePipeSheetsAgreeWithTheScene(string scene)
+    {
+        using var rig = new PhysicsCheckRig(scene, "id-ID");
+        if (scene == "Kontinuitas")
+        {
+            // D: "the narrow section carries less water per second": the scene shows Q₂ = Q₁.
+            bool less = rig.Shown(Right + "Q2/Nilai") < rig.Shown(Right + "Q1/Nilai") - 1e-9;
+            Assert.Equal(less, rig.SheetCallsTheStatementTrue());
+        }
+        else
+        {
+            // 2: where the water is fastest the pressure is least; D: the gauge over the narrow section stands lower.
+            bool least = rig.Shown("Canvas/TekananBagian/P2") < rig.Shown("Canvas/TekananBagian/P1");
+            Assert.Equal(least ? "paling kecil" : "paling besar", rig.RightChoice(1));
+            double Top(string k) => rig.At(k).Y + rig.Size(k).Y / 2;
+            Assert.Equal(Top("Kolom1") < Top("Kolom0"), rig.SheetCallsTheStatementTrue());
+        }
+    }
+
+    [Fact]
+    public void TheJetSheetAgreesWithTheScene()
+    {
+        using var rig = new PhysicsCheckRig("PancaranAir", "");
+        double R(int angle) { rig.Apply($"Sudut={angle}", Jet); return rig.Shown(Right + "Jangkauan/Nilai"); }
+        // Question 2: the angle the sheet names lands where 30° does.
+        int partner = (int)ChoiceValue(rig.RightChoice(1));
+        Assert.Equal(R(30), R(partner));
+        // D: "60° goes further than 45°".
+        Assert.Equal(R(60) > R(45), rig.SheetCallsTheStatementTrue());
+    }
 }

@@ -162,4 +162,54 @@ public class MotionPhysicsCheckTests
         // Round a 16-sided loop the train is a little nearer the centre between corners: its ω is 2 / 2.6 within 1 %.
         Near(2.0 / 2.6, Math.Abs(angle) / seconds, 0.01 * 2.0 / 2.6, "the train's angular speed round the loop");
     }
+
+    // ---- The worksheets: each question's right choice is the textbook answer to its numbers, and part D's verdict
+    // is what the scene shows.
+    public static TheoryData<string, string, int, double> MotionSheetAnswers => new()
+    {
+        { "", "GLBB", 0, 2 * 4 + 0.5 * 2 * 4 * 4 },       // x = v₀·t + ½·a·t², m
+        { "id-ID", "GLBB", 1, 2 + 2 * 4 },                 // v = v₀ + a·t, m/s
+        { "id-ID", "GerakMelingkar", 0, 4 * 0.5 },         // v = ω·r, m/s
+        { "", "GerakMelingkar", 1, 2 * Math.PI / 4 },      // ω = 2π / T, rad/s
+    };
+
+    [Theory]
+    [MemberData(nameof(MotionSheetAnswers))]
+    public void EachWorksheetQuestionIsRightAtTheTextbookAnswer(string culture, string scene, int question, double answer)
+    {
+        using var rig = new PhysicsCheckRig(scene, culture);
+        string choice = rig.RightChoice(question);
+        Assert.True(Math.Abs(ChoiceValue(choice) - answer) <= 0.01 * Math.Abs(answer),
+            $"question {question + 1} of {scene} takes '{choice}' as right; the formula gives {Invariant(answer)}");
+    }
+
+    [Fact]
+    public void TheAcceleratedMotionSheetAgreesWithTheScene()
+    {
+        using var rig = new PhysicsCheckRig("GLBB", "id-ID");
+        // The questions' car in the scene: v₀ 2, a 2, run to the 4 s mark.
+        rig.Apply("V0=2;A=2", Accelerated);
+        rig.Run($"click {Right}Stopwatch/Mulai\nframes 120");
+        double t1 = rig.Shown(Right + "Stopwatch/Waktu"), v1 = rig.Shown(Right + "Kecepatan/Nilai");
+        rig.Run("frames 120");
+        double t2 = rig.Shown(Right + "Stopwatch/Waktu"), v2 = rig.Shown(Right + "Kecepatan/Nilai");
+        double x2 = rig.Shown(Right + "Perpindahan/Nilai");
+        // About 4 s: the readouts near the sheet's answers by their slope times the few hundredths of a second over.
+        Near(ChoiceValue(rig.RightChoice(0)), x2, (2 + 2 * 4) * Math.Abs(t2 - 4) + 0.001, "x at the 4 s mark against question 1");
+        Near(ChoiceValue(rig.RightChoice(1)), v2, 2 * Math.Abs(t2 - 4) + 0.001, "v at the 4 s mark against question 2");
+        // D: the speed grows by a = 2 m/s every second.
+        bool twoASecond = Math.Abs((v2 - v1) / (t2 - t1) - 2) < 1e-3;
+        Assert.Equal(twoASecond, rig.SheetCallsTheStatementTrue());
+    }
+
+    [Fact]
+    public void TheCircularMotionSheetAgreesWithTheScene()
+    {
+        using var rig = new PhysicsCheckRig("GerakMelingkar", "");
+        // D: "the direction of the linear velocity never changes": the train's heading a quarter lap later.
+        var before = rig["Kereta"].Forward;
+        rig.Run("frames 120");
+        bool same = Vector3.Dot(before, rig["Kereta"].Forward) > 0.999f;
+        Assert.Equal(same, rig.SheetCallsTheStatementTrue());
+    }
 }

@@ -103,6 +103,51 @@ internal sealed class PhysicsCheckRig : SceneRig
         Assert.True(Math.Abs(actual - expected) <= tolerance,
             $"{what}: the picture has {Invariant(actual)}, the formula gives {Invariant(expected)} (±{Invariant(tolerance)})");
 
+    private const string Card = "Canvas/LembarKerja/Panel/Kartu/";
+    private bool sheetOpen;
+
+    /// <summary>
+    /// The text of the choice of worksheet question <paramref name="question"/> (0 or 1 of part B) that the sheet scores
+    /// as right, found the way a learner would: each choice in turn, then "Periksa".
+    /// </summary>
+    public string RightChoice(int question)
+    {
+        if (!sheetOpen) Run("click Canvas/LembarKerja/Buka\nframes 1");
+        sheetOpen = true;
+        string soal = $"{Card}BagianB/Soal{question}/";
+        for (int i = 0; Runtime.Scene!.Find($"{soal}P{i}") != null; i++)
+        {
+            Run($"click {soal}P{i}\nclick {Card}BagianB/Periksa\nframes 1");
+            if (double.TryParse(Text(soal + "Skor"), NumberStyles.Float, CultureInfo.InvariantCulture, out double score) && score > 0)
+                return Text($"{soal}P{i}/Label") ?? "";
+        }
+        Assert.Fail($"no choice of question {question + 1} scores");
+        return "";
+    }
+
+    /// <summary>Whether the sheet takes the statement of part D as true: its "Benar" answer is the one it praises.</summary>
+    public bool SheetCallsTheStatementTrue()
+    {
+        bool benar = Text(Card + "BagianD/KetBenar")!.StartsWith("Tepat!"), salah = Text(Card + "BagianD/KetSalah")!.StartsWith("Tepat!");
+        Assert.True(benar != salah, "exactly one of part D's answers is praised");
+        return benar;
+    }
+
+    /// <summary>
+    /// The quantity a choice names: its number (the one after "≈" where it gives one), or the factor a phrase such
+    /// as "dua kali semula" or "setengah" names.
+    /// </summary>
+    public static double ChoiceValue(string choice)
+    {
+        string text = choice.Contains('≈') ? choice[(choice.IndexOf('≈') + 1)..] : choice;
+        var match = System.Text.RegularExpressions.Regex.Match(text, @"\d+(?:[.,]\d+)?");
+        if (match.Success) return Read(match.Value, choice);
+        foreach (var (phrase, factor) in new[] { ("empat kali", 4.0), ("dua kali", 2.0), ("setengah", 0.5), ("tetap", 1.0), ("sama", 1.0) })
+            if (choice.Contains(phrase)) return factor;
+        Assert.Fail($"the choice '{choice}' names no quantity");
+        return 0;
+    }
+
     public Vector3 At(string path) => this[path].Position;
 
     public Vector3 Size(string path) => this[path].LocalScale;
