@@ -44,6 +44,14 @@ public class FluidPhysicsCheckTests
         var liquid = $"Tangki/Cairan/Cairan{(int)Math.Round(rho)}";
         Near(5, rig.At(liquid).Y + rig.Size(liquid).Y / 2, 1e-4, "the liquid's surface");
 
+        // The depth scale counts down from the surface: "k m" sits on the mark k under it.
+        for (int k = 0; k <= 5; k++)
+        {
+            string label = $"Canvas/AngkaKedalaman/Kedalaman{k}";
+            rig.AssertShows(label, k, $"the depth scale's label {k}");
+            Near(5 - k, rig.Get<LabFisika.Engine.WorldAnchor>(label).target!.Position.Y, 1e-4, $"the mark of the label '{k} m'");
+        }
+
         // The gauge tapped onto a point reads the pressure there.
         int point = (int)Math.Round(rho / 100) % 4;
         rig.Run($"click Tangki/Titik{point}\nframes 2");
@@ -348,10 +356,11 @@ public class FluidPhysicsCheckTests
     {
         get
         {
-            // Every angle there is, both ends among them.
+            // Every angle there is: the ends by the buttons, the others by the slider.
             var table = new TheoryData<string, string>();
             foreach (var culture in new[] { "", "id-ID" })
-                for (int angle = 0; angle <= 90; angle += 15) table.Add(culture, $"Sudut={angle}");
+                for (int angle = 0; angle <= 90; angle += 15)
+                    table.Add(culture, angle == 0 ? "Sudut=min" : angle == 90 ? "Sudut=max" : $"Sudut={angle}");
             return table;
         }
     }

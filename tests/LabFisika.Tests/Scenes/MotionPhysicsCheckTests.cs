@@ -82,7 +82,8 @@ public class MotionPhysicsCheckTests
     }
 
     // ---- Gerak Melingkar: wheel 1 turns at ω and shows v = ω·r; wheel 2 is set by v and shows ω = v / r; the
-    // merry-go-round (r = 2 m) turns at ω and shows its rim speed ω·2. The train runs at 2 m/s round a loop of
+    // merry-go-round (r = 2 m) turns at ω and shows its rim speed ω·2; the windmill turns at 60°/s and the top at
+    // 180°/s, as the note says. The train runs at 2 m/s round a loop of
     // r = 2.6 m about (3.4, 1.5) in x, z, so it goes round at ω = v / r = 2 / 2.6 rad/s.
     private static readonly Control[] Circular =
     [
@@ -118,11 +119,16 @@ public class MotionPhysicsCheckTests
         var q1 = rig[wheel1].Rotation;
         var q2 = rig[wheel2].Rotation;
         var q3 = rig["KomidiPutar"].Rotation;
+        var q4 = rig["Kincir/Baling"].Rotation;
+        var q5 = rig["Gasing"].Rotation;
         rig.Run("frames 10");
         double seconds = 10 * Frame;
         Near(omega * seconds, Turned(q1, rig[wheel1].Rotation), 1e-3, "wheel 1's turn in 10 frames");
         Near(speed / r * seconds, Turned(q2, rig[wheel2].Rotation), 1e-3, "wheel 2's turn in 10 frames");
         Near(omega * seconds, Turned(q3, rig["KomidiPutar"].Rotation), 1e-3, "the merry-go-round's turn in 10 frames");
+        // The windmill and the top turn at the 60°/s and 180°/s the note beside the controls names.
+        Near(60 * Math.PI / 180 * seconds, Turned(q4, rig["Kincir/Baling"].Rotation), 1e-3, "the windmill's turn in 10 frames");
+        Near(180 * Math.PI / 180 * seconds, Turned(q5, rig["Gasing"].Rotation), 1e-3, "the top's turn in 10 frames");
         // The red markers ride on the rims (a little in front of the wheel's face), drawn at 0.32 world units per
         // metre of r.
         double Rim(string w) => Vector2.Distance(new Vector2(rig.At(w + "/Penanda").X, rig.At(w + "/Penanda").Y), new Vector2(rig.At(w).X, rig.At(w).Y));
