@@ -85,7 +85,11 @@ public sealed class SpawnerAirMengalirOptimizedStabil_GP : DropletSource
         if (activeDroplets.Remove(droplet)) dropletPool.Enqueue(droplet);
     }
 
-    /// <summary>Moves a pooled droplet toward each path point in turn, never past it.</summary>
+    /// <summary>
+    /// Moves a pooled droplet along its path points in turn at each stretch's speed. A frame's time left over at a
+    /// point carries on along the next stretch, so a droplet keeps the path's own timing however short its
+    /// stretches are against a frame (a jet at high g crosses a stretch in under two frames).
+    /// </summary>
     public sealed class FollowPath : Component
     {
         public SceneObject?[]? path;
@@ -94,7 +98,8 @@ public sealed class SpawnerAirMengalirOptimizedStabil_GP : DropletSource
         public float timer;
         public float autoDestroyAfter;
         public Action? onDestroyed;
-        public float waypointThreshold = 0.1f;
+        /// <summary>A droplet this close to its point counts as there (rounding of the last step).</summary>
+        public float waypointThreshold = 0.001f;
 
         public void Init(SceneObject?[]? pathPoints, float[]? speedPerPoint, float destroyAfter, Action onDestroyedCallback)
         {
@@ -115,14 +120,24 @@ public sealed class SpawnerAirMengalirOptimizedStabil_GP : DropletSource
                 onDestroyed?.Invoke();
                 return;
             }
-            if (path is not { Length: > 0 } || currentWaypoint >= path.Length) return;
-            var target = path[currentWaypoint]!;
-            float speed = speeds is not null && speeds.Length > currentWaypoint ? speeds[currentWaypoint] : 1f;
-            var targetPosition = target.Position;
-            var position = LabMath.StepToward(Object.Position, targetPosition, speed * dt);
-            Object.Position = position;
-            if (System.Numerics.Vector3.Distance(position, targetPosition) < waypointThreshold)
+            if (path is not { Length: > 0 }) return;
+            float left = dt;
+            while (left > 0f && currentWaypoint < path.Length)
             {
+                var target = path[currentWaypoint]!;
+                float speed = speeds is not null && speeds.Length > currentWaypoint ? speeds[currentWaypoint] : 1f;
+                // A still stretch holds the droplet where it is.
+                if (speed <= 0f) return;
+                var targetPosition = target.Position;
+                float distance = System.Numerics.Vector3.Distance(Object.Position, targetPosition);
+                float reach = speed * left;
+                if (reach < distance && distance - reach >= waypointThreshold)
+                {
+                    Object.Position = LabMath.StepToward(Object.Position, targetPosition, reach);
+                    return;
+                }
+                Object.Position = targetPosition;
+                left = Math.Max(0f, left - distance / speed);
                 Object.LocalScale = target.LocalScale;
                 currentWaypoint++;
                 if (currentWaypoint >= path.Length) onDestroyed?.Invoke();

@@ -31,6 +31,8 @@ public sealed class TorricelliJet : Component
     public TextLabel? tinggiText;
     public TextLabel? kecepatanText;
     public TextLabel? jarakText;
+    /// <summary>Optional: the time in the air, √(2·y / g) (not x / v of two rounded readouts).</summary>
+    public TextLabel? waktuText;
 
     private float lastH = float.NaN, lastY, lastG;
 
@@ -38,6 +40,7 @@ public sealed class TorricelliJet : Component
     public float Tinggi { get; private set; }
     public float Kecepatan { get; private set; }
     public float Jarak { get; private set; }
+    public float Waktu { get; private set; }
 
     protected override void OnEnabled() => lastH = float.NaN;
 
@@ -55,7 +58,7 @@ public sealed class TorricelliJet : Component
 
         float v = gNow > 0f ? MathF.Sqrt(2f * gNow * h) : 0f;
         float flight = gNow > 0f ? MathF.Sqrt(2f * y / gNow) : 0f;
-        (Kedalaman, Tinggi, Kecepatan, Jarak) = (h, y, v, v * flight);
+        (Kedalaman, Tinggi, Kecepatan, Jarak, Waktu) = (h, y, v, v * flight, flight);
 
         if (aliran?.pathPoints is { Length: > 0 } points)
         {
@@ -80,6 +83,7 @@ public sealed class TorricelliJet : Component
         Write(tinggiText, y);
         Write(kecepatanText, v);
         Write(jarakText, Jarak);
+        Write(waktuText, Waktu);
     }
 
     private void Write(TextLabel? label, float value)

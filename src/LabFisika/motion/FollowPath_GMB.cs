@@ -4,12 +4,17 @@ using LabFisika.Engine;
 
 namespace LabFisika.Motion;
 
-/// <summary>Runs round a closed loop of waypoints at a constant speed, facing the direction of travel.</summary>
+/// <summary>
+/// Runs round a closed loop of waypoints at a constant speed, facing the direction of travel. A frame's travel
+/// that reaches a waypoint goes on along the next leg, so the run keeps its speed through the corners (a pause
+/// or a short cut at each corner would make a lap take longer than its length over the speed).
+/// </summary>
 public sealed class FollowPath_GMB : Component
 {
     public SceneObject?[] waypoints = [];
     public float moveSpeed = 5f;
-    public float minDistance = 0.1f;
+    /// <summary>A waypoint this close counts as reached (rounding of the last step).</summary>
+    public float minDistance = 0.001f;
 
     private int currentWaypointIndex;
 
@@ -24,19 +29,27 @@ public sealed class FollowPath_GMB : Component
             return;
         }
         var position = Object.Position;
-        // An unset entry is a scene error; it fails this frame.
-        var offset = waypoints[currentWaypointIndex]!.Position - position;
-        var dir = LabMath.Normalize(offset);
-        if (offset.Length() > minDistance)
+        float left = moveSpeed * Time.DeltaTime;
+        // At most one lap a frame: a loop of waypoints all in one spot would otherwise never end the frame.
+        for (int legs = 0; legs <= waypoints.Length; legs++)
         {
-            Object.Position = position + dir * moveSpeed * Time.DeltaTime;
-            if (dir != Vector3.Zero) Object.Rotation = LookRotation(dir);
-        }
-        else
-        {
+            // An unset entry is a scene error; it fails this frame.
+            var offset = waypoints[currentWaypointIndex]!.Position - position;
+            float distance = offset.Length();
+            if (distance - left > minDistance)
+            {
+                var dir = LabMath.Normalize(offset);
+                position += dir * left;
+                if (dir != Vector3.Zero) Object.Rotation = LookRotation(dir);
+                break;
+            }
+            position = waypoints[currentWaypointIndex]!.Position;
+            left = Math.Max(0f, left - distance);
             currentWaypointIndex++;
             if (currentWaypointIndex >= waypoints.Length) currentWaypointIndex = 0;
+            if (left <= 0f) break;
         }
+        Object.Position = position;
     }
 
     /// <summary>The rotation whose forward (+Z) is <paramref name="forward"/>, with world up kept up.</summary>

@@ -98,17 +98,22 @@ public class RotationTests
     public void PathVisitsItsWaypointsInALoopFacingTheWayItGoes()
     {
         using var lab = new TestLab("");
-        // Legs of whole half-metre steps: the step is not clipped, so an odd remainder would overshoot.
+        // Steps of half a metre; a step that reaches a waypoint carries on along the next leg.
         var runner = Rig.At(lab, "Runner", 0f, 0f, 0.05f).AddComponent<FollowPath_GMB>();
         runner.waypoints = [Rig.At(lab, "W0", 0f, 0f, 0f), Rig.At(lab, "W1", 2f, 0f, 0f), Rig.At(lab, "W2", 2f, 0f, 1.5f)];
         runner.moveSpeed = 4f;
 
-        lab.Step(1, 0.125f);   // within reach of W0: switches to W1 without moving
-        Assert.Equal((1, new Vector3(0f, 0f, 0.05f)), (runner.CurrentWaypointIndex, runner.Object.Position));
-
-        lab.Step(1, 0.125f);
-        Assert.Equal(0.5f, Vector3.Distance(new Vector3(0f, 0f, 0.05f), runner.Object.Position), 5);
+        lab.Step(1, 0.125f);   // 0.05 to W0, the other 0.45 towards W1
+        Assert.Equal(1, runner.CurrentWaypointIndex);
+        Assert.Equal(0.45f, runner.Object.Position.X, 5);
+        Assert.Equal(0f, runner.Object.Position.Z, 5);
         Assert.Equal(1f, runner.Object.Forward.X, 3);
+
+        lab.Step(4, 0.125f);   // 2 more metres: round the corner at W1 and 0.45 up the leg to W2
+        Assert.Equal(2, runner.CurrentWaypointIndex);
+        Assert.Equal(2f, runner.Object.Position.X, 5);
+        Assert.Equal(0.45f, runner.Object.Position.Z, 5);
+        Assert.Equal(1f, runner.Object.Forward.Z, 3);
 
         var visited = new List<int>();
         for (int i = 0; i < 60; i++)
@@ -116,7 +121,7 @@ public class RotationTests
             lab.Step(1, 0.125f);
             if (visited.Count == 0 || visited[^1] != runner.CurrentWaypointIndex) visited.Add(runner.CurrentWaypointIndex);
         }
-        Assert.Equal([1, 2, 0, 1, 2], visited.Take(5));
+        Assert.Equal([2, 0, 1, 2, 0], visited.Take(5));
     }
 
     [Fact]
