@@ -36,10 +36,12 @@ public sealed class SimpanJawabanKeBerkas : Component
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            bool fresh = !File.Exists(path) || new FileInfo(path).Length == 0;
-            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            using (var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read))
             {
+                bool fresh = stream.Length == 0;
                 var text = new StringBuilder();
+                if (!fresh && !EndsWithLineBreak(stream)) text.Append("\r\n");   // a row cut off by a crash or a hand edit
+                stream.Seek(0, SeekOrigin.End);
                 if (fresh)
                 {
                     text.Append("waktu");
@@ -61,10 +63,38 @@ public sealed class SimpanJawabanKeBerkas : Component
         }
     }
 
-    /// <summary>A field quoted when it holds a comma, a quote or a line break; quotes doubled.</summary>
+    private static bool EndsWithLineBreak(FileStream stream)
+    {
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() == '\n';
+    }
+
+    /// <summary>
+    /// A field quoted when it holds a comma, a quote or a line break; quotes doubled. A spreadsheet runs a cell
+    /// that starts with = + - @ (or a tab or carriage return) as a formula, so such a cell is written quoted with
+    /// a leading apostrophe and shows as the text it was; a plain signed number ("-3,5", "+2") stays as typed,
+    /// since a spreadsheet reads it as the number it is.
+    /// </summary>
     public static string Csv(string value)
     {
+        bool formula = value.Length > 0 && value[0] is '=' or '+' or '-' or '@' or '\t' or '\r' && !IsSignedNumber(value);
+        if (formula) return "\"'" + value.Replace("\"", "\"\"") + "\"";
         if (value.IndexOfAny([',', '"', '\r', '\n']) < 0) return value;
         return "\"" + value.Replace("\"", "\"\"") + "\"";
+    }
+
+    /// <summary>A sign, digits and at most one decimal point or comma between digits: nothing a formula can hide in.</summary>
+    private static bool IsSignedNumber(string value)
+    {
+        int i = value[0] is '+' or '-' ? 1 : 0;
+        int digits = 0, separators = 0;
+        for (; i < value.Length; i++)
+        {
+            char c = value[i];
+            if (char.IsAsciiDigit(c)) digits++;
+            else if ((c is '.' or ',') && digits > 0 && separators == 0 && i + 1 < value.Length) separators++;
+            else return false;
+        }
+        return digits > 0;
     }
 }
