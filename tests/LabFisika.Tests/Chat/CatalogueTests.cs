@@ -20,7 +20,7 @@ public sealed class CatalogueTests
     [InlineData("Jangka Sorong", "Jangka Sorong: warna perak, berat 150 g, harga 85 ribu.\n")]
     // Both named, the gelas ukur first: the lines come in catalogue order (data.json before data2.json).
     [InlineData("gelas ukur atau jangka sorong?", "Jangka Sorong: warna perak, berat 150 g, harga 85 ribu.\nGelas Ukur: warna bening, berat 180 g, harga 45 ribu.\n")]
-    [InlineData("apa itu osiloskop?", ChatAI_NoBackend_CustomDataJSON.NoMatch)]
+    [InlineData("apa itu osiloskop?", "Jawaban harus tetap sesuai data yang ada, jika tidak ada, jawab 'Maaf, data tidak tersedia.'\n")]
     public void The_context_holds_the_lines_of_the_entries_the_question_names(string question, string context)
     {
         using var rig = new ChatRig<ChatAI_NoBackend_CustomDataJSON>(null, ShippedAssets);
@@ -51,7 +51,7 @@ public sealed class CatalogueTests
         using var picture = new ChatRig<ChatAI_NoBackend_CustomDataJSON_Gambar>(null, empty);
 
         Assert.Empty(rig.Chat.dataLatihan);
-        Assert.Equal(ChatAI_NoBackend_CustomDataJSON.NoMatch, rig.Chat.AmbilContext("jangka sorong"));
+        Assert.Equal("Jawaban harus tetap sesuai data yang ada, jika tidak ada, jawab 'Maaf, data tidak tersedia.'\n", rig.Chat.AmbilContext("jangka sorong"));
         Assert.Equal(
             ["File data.json tidak ditemukan di folder resource (" + empty + ").",
              "File data2.json tidak ditemukan di folder resource (" + empty + ").",

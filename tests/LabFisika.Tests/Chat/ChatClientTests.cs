@@ -125,7 +125,7 @@ public sealed class ChatClientTests
 
         gates["kedua"].SetResult();
         rig.StepUntil(() => rig.Added.Contains("AI: jawaban kedua"), "the second answer");
-        Assert.Equal(ChatAI_NoBackend.Answering, rig.Status.Text);
+        Assert.Equal("sedang menjawab…", rig.Status.Text);
         gates["pertama"].SetResult();
         rig.StepUntilIdle();
 
@@ -159,7 +159,7 @@ public sealed class ChatClientTests
             rig.Lab.Step();
             frame.Stop();
             longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
-            Assert.Equal(ChatAI_NoBackend.Answering, rig.Status.Text);
+            Assert.Equal("sedang menjawab…", rig.Status.Text);
         }
         Assert.DoesNotContain("AI:", rig.Added);
         release.SetResult();
@@ -170,10 +170,12 @@ public sealed class ChatClientTests
         Assert.Equal("", rig.Status.Text);
     }
 
+    private const string Setup = "Tanya AI belum disiapkan. Isi alamat layanan dan kunci API lewat variabel lingkungan LABFISIKA_CHAT_URL dan LABFISIKA_CHAT_KEY (alamat situs: LABFISIKA_CHAT_SITE_URL), atau kunci \"chat.url\" dan \"chat.apiKey\" di settings.json. Caranya ada di README.";
+
     [Theory]
-    [InlineData(null, ChatRig<ChatAI_NoBackend_Dicustom>.Key, ChatSettings.SetupNote)]
-    [InlineData("http://127.0.0.1:9/x", "", ChatSettings.SetupNote)]
-    [InlineData("http://contoh.sekolah.id/api/v1/chat/completions", ChatRig<ChatAI_NoBackend_Dicustom>.Key, ChatSettings.InsecureNote)]
+    [InlineData(null, ChatRig<ChatAI_NoBackend_Dicustom>.Key, Setup)]
+    [InlineData("http://127.0.0.1:9/x", "", Setup)]
+    [InlineData("http://contoh.sekolah.id/api/v1/chat/completions", ChatRig<ChatAI_NoBackend_Dicustom>.Key, "Tanya AI tidak mengirim: alamat layanan harus diawali https:// agar kunci API tidak terkirim terbuka.")]
     public void Without_a_usable_setup_the_panel_says_how_to_set_it_up_and_sends_nothing(string? url, string key, string note)
     {
         using var rig = new ChatRig<ChatAI_NoBackend_Dicustom>(url, key: key);
