@@ -76,13 +76,15 @@ public class FormSettingsTests
         Assert.Equal(LogLevel.Error, Assert.Single(log.Lines).Level);
     }
 
-    // Three answers in Jawaban.json. Fewer identifiers than answers (from the scene, or from form.json when the
-    // scene has none) send nothing and say so; more are fine, the surplus unused.
+    // Three answers in Jawaban.json. The identifiers come from the scene, or from form.json when the scene has
+    // none. Fewer than answers send nothing and say so; more are fine, the surplus unused.
     [Theory]
     [InlineData("entry.1,entry.2", "", 0)]
     [InlineData("", "entry.7,entry.8", 0)]
     [InlineData("entry.1,entry.2,entry.3,entry.4", "", 3)]
     [InlineData("", "entry.7,entry.8,entry.9", 3)]
+    [InlineData("entry.1,entry.2,entry.3", "entry.7,entry.8", 3)]      // the scene's own list is the one used
+    [InlineData("entry.1,entry.2", "entry.7,entry.8,entry.9", 0)]
     public void AFormSetUpForFewerAnswersSendsNothingAndSaysSo(string sceneIds, string fileIds, int partsSent)
     {
         using var server = new TestHttpServer(c => TestHttpServer.Reply(c, 200, "ok"));
