@@ -215,4 +215,32 @@ public sealed class ChatClientTests
         Assert.Equal(("https://dari-berkas/api", "kunci-lingkungan", ""), (settings.Url, settings.ApiKey, settings.SiteUrl));
         Assert.DoesNotContain("kunci", settings.ToString());
     }
+
+    // Each of the three settings: what its variable holds (null: not set) and what the settings file holds. A
+    // variable that is set but empty or blank counts as not set, so the file's value stands; both are trimmed.
+    [Theory]
+    [InlineData(null, "berkas", "berkas")]
+    [InlineData("", "berkas", "berkas")]
+    [InlineData("   ", "berkas", "berkas")]
+    [InlineData("\t\r\n", "berkas", "berkas")]
+    [InlineData("  lingkungan\t", "berkas", "lingkungan")]
+    [InlineData(null, "  berkas \n", "berkas")]
+    [InlineData(" ", null, "")]
+    [InlineData(null, null, "")]
+    public void A_blank_variable_leaves_the_settings_file_in_charge(string? variable, string? stored, string expected)
+    {
+        using var lab = new TestLab();
+        var env = new Dictionary<string, string?>();
+        foreach (var (name, key, value) in new[] { ("LABFISIKA_CHAT_URL", "chat.url", "url-"), ("LABFISIKA_CHAT_KEY", "chat.apiKey", "kunci-"),
+                     ("LABFISIKA_CHAT_SITE_URL", "chat.siteUrl", "situs-") })
+        {
+            env[name] = variable == null ? null : variable.Replace("lingkungan", value + "lingkungan");
+            if (stored != null) lab.Runtime.Settings.SetString(key, stored.Replace("berkas", value + "berkas"));
+        }
+
+        var settings = ChatSettings.Read(lab.Runtime.Settings, name => env.GetValueOrDefault(name));
+
+        string Expect(string prefix) => expected.Length == 0 ? "" : prefix + expected;
+        Assert.Equal((Expect("url-"), Expect("kunci-"), Expect("situs-")), (settings.Url, settings.ApiKey, settings.SiteUrl));
+    }
 }
