@@ -80,6 +80,32 @@ public sealed class CatalogueTests
         Assert.Equal("Alat C: warna , berat , harga .\n", rig.Chat.AmbilContext("alat c"));
     }
 
+    // An entry with an empty name (or none, or null): the plain panel lists it for every question, the picture
+    // panel never; neither stops at it, and named entries are found as before.
+    private const string WithNameless =
+        "[{\"nama\":\"\",\"warna\":\"hijau\",\"berat\":\"1 kg\",\"harga\":\"5 ribu\",\"image\":\"gelas_ukur\"}," +
+        "{\"warna\":\"biru\"},{\"nama\":null,\"warna\":\"kuning\"}," +
+        "{\"nama\":\"Neraca\",\"warna\":\"abu-abu\",\"berat\":\"2 kg\",\"harga\":\"300 ribu\"}]";
+
+    [Theory]
+    [InlineData("berapa harga neraca?",
+        ": warna hijau, berat 1 kg, harga 5 ribu.\n: warna biru, berat , harga .\n: warna kuning, berat , harga .\nNeraca: warna abu-abu, berat 2 kg, harga 300 ribu.\n",
+        "Neraca: warna abu-abu, berat 2 kg, harga 300 ribu\n", "Neraca")]
+    [InlineData("halo",
+        ": warna hijau, berat 1 kg, harga 5 ribu.\n: warna biru, berat , harga .\n: warna kuning, berat , harga .\n",
+        "Tidak ada data yang cocok.", null)]
+    public void An_entry_without_a_name_is_in_every_plain_context_and_in_no_picture_context(string question, string plain, string picture, string? active)
+    {
+        string dir = FolderWith(("data.json", WithNameless));
+        using var rig = new ChatRig<ChatAI_NoBackend_CustomDataJSON>(null, dir);
+        using var pictured = new ChatRig<ChatAI_NoBackend_CustomDataJSON_Gambar>(null, dir);
+
+        Assert.Equal(4, rig.Chat.dataLatihan.Count);
+        Assert.Equal(plain, rig.Chat.AmbilContext(question));
+        Assert.Equal(picture, pictured.Chat.AmbilContext(question));
+        Assert.Equal(active, pictured.Chat.produkAktif?.nama);
+    }
+
     [Fact]
     public void The_picture_of_the_named_item_shows_after_the_answer_and_hides_when_none_was_named()
     {
