@@ -200,6 +200,63 @@ public class WebPageTests
         Assert.Equal(0f, layout.Scroll);
     }
 
+    // A page in a folder whose name has spaces and letters beyond ASCII (as Windows user names often do), and
+    // one link on it; {dir} is that folder. "#…" and "javascript:" links stay on the page; a page beside it, by
+    // a plain or a percent-encoded name or by its full file address, opens.
+    [Theory]
+    [InlineData("#atas", null)]
+    [InlineData("", null)]
+    [InlineData("javascript:Velmor.call('skrip')", null)]
+    [InlineData("JavaScript:void(0)", null)]
+    [InlineData("soal dua.html", "Soal kedua")]
+    [InlineData("soal%20dua.html", "Soal kedua")]
+    [InlineData("lanjut/ké-3.html", "Soal ketiga")]
+    [InlineData("lanjut/k%C3%A9-3.html", "Soal ketiga")]
+    [InlineData("file://{dir}/soal dua.html", "Soal kedua")]
+    [InlineData("file://{dir}/lanjut/ké-3.html", "Soal ketiga")]
+    public void ALinkOnALocalPageOpensThePageItNamesOrStaysPut(string href, string? opens)
+    {
+        var (lab, view, calls) = Bare();
+        using var _l = lab;
+        lab.Scene.Find("Canvas")!.Rect = new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 1), SizeDelta = new(0, 0) };
+        string dir = Path.Combine(lab.Folder, "Guru Ñoño", "Kelas X é");
+        Directory.CreateDirectory(Path.Combine(dir, "lanjut"));
+        File.WriteAllText(Path.Combine(dir, "soal dua.html"), "<h1>Soal kedua</h1>");
+        File.WriteAllText(Path.Combine(dir, "lanjut", "ké-3.html"), "<h1>Soal ketiga</h1>");
+        string start = Path.Combine(dir, "mulai.html");
+        File.WriteAllText(start, $"<h1 id='atas'>Awal</h1><a href=\"{href.Replace("{dir}", dir)}\">Tautan</a>");
+        view.LoadURL("file://" + start);
+        lab.Step();
+        Assert.Equal(["started:file://" + start, "loaded:file://" + start], calls);
+        calls.Clear();
+
+        int index = view.Layout!.Blocks.FindIndex(b => b.Kind == "link" && b.Text == "Tautan");
+        Assert.True(index >= 0, "the link is not on the page");
+        var centre = UiRect.ScreenRectOf(lab.Scene.Find($"Canvas/Web/Halaman/Blok{index}")!).Center;
+        lab.Runtime.Input.SetPointer(centre, true);
+        lab.Step();
+        lab.Runtime.Input.BeginFrame();
+        lab.Runtime.Input.SetPointer(centre, false);
+        lab.Step();
+        lab.Step();
+
+        Assert.DoesNotContain(calls, c => c.StartsWith("err:") || c.StartsWith("msg:"));
+        var texts = view.Layout!.Blocks.Select(b => b.Text).ToList();
+        if (opens == null)
+        {
+            Assert.Empty(calls);
+            Assert.Equal(["Awal", "Tautan"], texts);
+        }
+        else
+        {
+            Assert.Equal(2, calls.Count);
+            Assert.StartsWith("started:file://", calls[0]);
+            Assert.Equal("loaded:" + calls[0]["started:".Length..], calls[1]);
+            Assert.Equal([opens], texts);
+        }
+        Assert.Empty(lab.Errors);
+    }
+
     private static void StepUntil(TestLab lab, Func<bool> done)
     {
         var deadline = DateTime.UtcNow.AddSeconds(10);
