@@ -170,12 +170,18 @@ public sealed class ChatClientTests
         Assert.Equal("", rig.Status.Text);
     }
 
+    private const string Insecure = "Tanya AI tidak mengirim: alamat layanan harus diawali https:// agar kunci API tidak terkirim terbuka.";
     private const string Setup = "Tanya AI belum disiapkan. Isi alamat layanan dan kunci API lewat variabel lingkungan LABFISIKA_CHAT_URL dan LABFISIKA_CHAT_KEY (alamat situs: LABFISIKA_CHAT_SITE_URL), atau kunci \"chat.url\" dan \"chat.apiKey\" di settings.json. Caranya ada di README.";
 
     [Theory]
     [InlineData(null, ChatRig<ChatAI_NoBackend_Dicustom>.Key, Setup)]
     [InlineData("http://127.0.0.1:9/x", "", Setup)]
-    [InlineData("http://contoh.sekolah.id/api/v1/chat/completions", ChatRig<ChatAI_NoBackend_Dicustom>.Key, "Tanya AI tidak mengirim: alamat layanan harus diawali https:// agar kunci API tidak terkirim terbuka.")]
+    [InlineData("http://contoh.sekolah.id/api/v1/chat/completions", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]
+    [InlineData("HTTP://CONTOH.SEKOLAH.ID/api", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]
+    [InlineData("http://192.168.1.10:8080/api", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]      // the school's network is not this machine
+    [InlineData("http://127.0.0.1.nip.io/api", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]
+    [InlineData("ftp://contoh.sekolah.id/api", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]
+    [InlineData("contoh.sekolah.id/api", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]
     public void Without_a_usable_setup_the_panel_says_how_to_set_it_up_and_sends_nothing(string? url, string key, string note)
     {
         using var rig = new ChatRig<ChatAI_NoBackend_Dicustom>(url, key: key);
