@@ -230,14 +230,7 @@ public class WebPageTests
         Assert.Equal(["started:file://" + start, "loaded:file://" + start], calls);
         calls.Clear();
 
-        int index = view.Layout!.Blocks.FindIndex(b => b.Kind == "link" && b.Text == "Tautan");
-        Assert.True(index >= 0, "the link is not on the page");
-        var centre = UiRect.ScreenRectOf(lab.Scene.Find($"Canvas/Web/Halaman/Blok{index}")!).Center;
-        lab.Runtime.Input.SetPointer(centre, true);
-        lab.Step();
-        lab.Runtime.Input.BeginFrame();
-        lab.Runtime.Input.SetPointer(centre, false);
-        lab.Step();
+        ClickLink(lab, view, "Tautan");
         lab.Step();
 
         Assert.DoesNotContain(calls, c => c.StartsWith("err:") || c.StartsWith("msg:"));
@@ -255,6 +248,64 @@ public class WebPageTests
             Assert.Equal([opens], texts);
         }
         Assert.Empty(lab.Errors);
+    }
+
+    /// <summary>Presses and releases the pointer on the page's link with that text, as the learner does.</summary>
+    private static void ClickLink(TestLab lab, WebView view, string text)
+    {
+        int index = view.Layout!.Blocks.FindIndex(b => b.Kind == "link" && b.Text == text);
+        Assert.True(index >= 0, "the link is not on the page");
+        var centre = UiRect.ScreenRectOf(lab.Scene.Find($"Canvas/Web/Halaman/Blok{index}")!).Center;
+        lab.Runtime.Input.SetPointer(centre, true);
+        lab.Step();
+        lab.Runtime.Input.BeginFrame();
+        lab.Runtime.Input.SetPointer(centre, false);
+        lab.Step();
+    }
+
+    // A page from a server at /kelas/mulai.html with one link; the server answers any other address with a page
+    // that names the address asked for. {base} is the server's own address.
+    [Theory]
+    [InlineData("soal.html", "/kelas/soal.html")]
+    [InlineData("/akar.html", "/akar.html")]
+    [InlineData("../atas.html", "/atas.html")]
+    [InlineData("soal dua.html", "/kelas/soal%20dua.html")]
+    [InlineData("ké-3.html", "/kelas/k%C3%A9-3.html")]
+    [InlineData("?nomor=2", "/kelas/mulai.html?nomor=2")]
+    [InlineData("{base}lain/x.html", "/lain/x.html")]
+    [InlineData("#bawah", null)]
+    [InlineData("javascript:void(0)", null)]
+    public void ALinkOnAServersPageAsksTheServerForTheAddressItNames(string href, string? asked)
+    {
+        string? baseUrl = null;
+        using var server = new LabFisika.Tests.Services.TestHttpServer(context =>
+        {
+            string at = context.Request.Path.ToUriComponent() + context.Request.QueryString.ToUriComponent();
+            return LabFisika.Tests.Services.TestHttpServer.Reply(context, 200, at == "/kelas/mulai.html"
+                ? $"<h1>Awal</h1><a href=\"{href.Replace("{base}", baseUrl)}\">Tautan</a>"
+                : $"<h1>{at}</h1>");
+        });
+        baseUrl = server.BaseUrl;
+        var (lab, view, calls) = Bare();
+        using var _l = lab;
+        lab.Scene.Find("Canvas")!.Rect = new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 1), SizeDelta = new(0, 0) };
+        view.LoadURL(server.BaseUrl + "kelas/mulai.html");
+        StepUntil(lab, () => calls.Any(c => c.StartsWith("loaded:")));
+        calls.Clear();
+
+        ClickLink(lab, view, "Tautan");
+        if (asked == null)
+        {
+            lab.Step(3);
+            Assert.Empty(calls);
+            Assert.Equal(["Awal", "Tautan"], view.Layout!.Blocks.Select(b => b.Text));
+            Assert.Single(server.Requests);
+            return;
+        }
+        StepUntil(lab, () => calls.Any(c => c.StartsWith("loaded:")));
+        Assert.Equal([asked], view.Layout!.Blocks.Select(b => b.Text));
+        Assert.Equal(["/kelas/mulai.html", asked], server.Requests.Select(r => r.PathAndQuery));
+        Assert.DoesNotContain(calls, c => c.StartsWith("err:") || c.StartsWith("http:"));
     }
 
     private static void StepUntil(TestLab lab, Func<bool> done)
