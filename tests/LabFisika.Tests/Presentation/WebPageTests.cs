@@ -23,7 +23,7 @@ public class WebPageTests
         var cached = Path.Combine(rig.Runtime.App.CacheFolder, "web", "lab.html");
         Assert.True(File.Exists(cached));
         Assert.Equal("file://" + cached.Replace(" ", "%20"), web.WebView!.Url);
-        Assert.Equal("ua=" + WebView.DefaultUserAgent, rig.Text("Canvas/PitaStatus/Status"));
+        Assert.Equal("ua=LabFisika-WebView/1.0 (Jint; AngleSharp)", rig.Text("Canvas/PitaStatus/Status"));
         Assert.Contains(rig.Lab.Log.Lines, l => l.Message == $"CallOnLoaded[{web.WebView.Url}]");
         // The page's picture is drawn from the copy beside it, at its own 160 × 100.
         var picture = Assert.Single(web.WebView.Layout!.Blocks, b => b.Kind == "picture");
