@@ -38,7 +38,9 @@ public sealed class SimpanJawabanKeBerkas : Component
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read))
             {
-                bool fresh = stream.Length == 0;
+                bool empty = stream.Length == 0;
+                // A file that got no further than its byte-order mark still needs its header row.
+                bool fresh = empty || OnlyMark(stream);
                 var text = new StringBuilder();
                 if (!fresh && !EndsWithLineBreak(stream)) text.Append("\r\n");   // a row cut off by a crash or a hand edit
                 stream.Seek(0, SeekOrigin.End);
@@ -49,7 +51,7 @@ public sealed class SimpanJawabanKeBerkas : Component
                     text.Append("\r\n");
                 }
                 text.Append(row);
-                if (fresh) stream.Write(Encoding.UTF8.Preamble);
+                if (empty) stream.Write(Encoding.UTF8.Preamble);
                 stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
                 stream.Flush(flushToDisk: true);
             }
@@ -61,6 +63,14 @@ public sealed class SimpanJawabanKeBerkas : Component
             Log.Error($"Could not append answers to {path}: {e.Message}");
             if (statusText != null) statusText.Text = "Belum tersimpan: berkas jawaban tidak dapat ditulis.";
         }
+    }
+
+    private static bool OnlyMark(FileStream stream)
+    {
+        if (stream.Length != Encoding.UTF8.Preamble.Length) return false;
+        Span<byte> head = stackalloc byte[3];
+        stream.Seek(0, SeekOrigin.Begin);
+        return stream.Read(head) == 3 && head.SequenceEqual(Encoding.UTF8.Preamble);
     }
 
     private static bool EndsWithLineBreak(FileStream stream)

@@ -86,6 +86,17 @@ public class AnswerFileTests
     }
 
     [Fact]
+    public void AFileThatHoldsOnlyItsMarkGetsItsHeaderAndNoSecondMark()
+    {
+        using var rig = new AssessmentRig("Jawaban");
+        string path = CsvPath(rig);
+        File.WriteAllBytes(path, Encoding.UTF8.Preamble.ToArray());
+        Answer(rig, "x", "y", "z");
+        rig.Run("click Canvas/Berkas");
+        Assert.Matches(@"^waktu,jawaban 1,jawaban 2,jawaban 3\r\n\d{4}-\d\d-\d\d \d\d:\d\d:\d\d,x,y,z\r\n$", Body(path));
+    }
+
+    [Fact]
     public void ACutOffFileWithoutAHeaderIsNotGivenOneInTheMiddle()
     {
         using var rig = new AssessmentRig("Jawaban");
