@@ -143,7 +143,8 @@ public sealed class WebView : Component
     /// <summary>An address relative to the page; pages from files find their companions beside them.</summary>
     internal string Resolve(string href)
     {
-        if (Uri.TryCreate(href, UriKind.Absolute, out var abs) && abs.Scheme is "http" or "https" or "file") return href;
+        // On Unix "/page.html" parses as an absolute file address; on a page it is relative to the page's site.
+        if (!href.StartsWith('/') && Uri.TryCreate(href, UriKind.Absolute, out var abs) && abs.Scheme is "http" or "https" or "file") return href;
         if (Url == null) return href;
         if (Url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
         {

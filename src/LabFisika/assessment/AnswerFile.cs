@@ -36,10 +36,14 @@ public sealed class SimpanJawabanKeBerkas : Component
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            bool fresh = !File.Exists(path) || new FileInfo(path).Length == 0;
-            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            using (var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read))
             {
+                bool empty = stream.Length == 0;
+                // A file that got no further than its byte-order mark still needs its header row.
+                bool fresh = empty || OnlyMark(stream);
                 var text = new StringBuilder();
+                if (!fresh && !EndsWithLineBreak(stream)) text.Append("\r\n");   // a row cut off by a crash or a hand edit
+                stream.Seek(0, SeekOrigin.End);
                 if (fresh)
                 {
                     text.Append("waktu");
@@ -47,7 +51,7 @@ public sealed class SimpanJawabanKeBerkas : Component
                     text.Append("\r\n");
                 }
                 text.Append(row);
-                if (fresh) stream.Write(Encoding.UTF8.Preamble);
+                if (empty) stream.Write(Encoding.UTF8.Preamble);
                 stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
                 stream.Flush(flushToDisk: true);
             }
@@ -61,10 +65,46 @@ public sealed class SimpanJawabanKeBerkas : Component
         }
     }
 
-    /// <summary>A field quoted when it holds a comma, a quote or a line break; quotes doubled.</summary>
+    private static bool OnlyMark(FileStream stream)
+    {
+        if (stream.Length != Encoding.UTF8.Preamble.Length) return false;
+        Span<byte> head = stackalloc byte[3];
+        stream.Seek(0, SeekOrigin.Begin);
+        return stream.Read(head) == 3 && head.SequenceEqual(Encoding.UTF8.Preamble);
+    }
+
+    private static bool EndsWithLineBreak(FileStream stream)
+    {
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() == '\n';
+    }
+
+    /// <summary>
+    /// A field quoted when it holds a comma, a quote or a line break; quotes doubled. A spreadsheet runs a cell
+    /// that starts with = + - @ (or a tab or carriage return) as a formula, so such a cell is written quoted with
+    /// a leading apostrophe and shows as the text it was; a plain signed number ("-3,5", "+2") stays as typed,
+    /// since a spreadsheet reads it as the number it is.
+    /// </summary>
     public static string Csv(string value)
     {
+        bool formula = value.Length > 0 && value[0] is '=' or '+' or '-' or '@' or '\t' or '\r' && !IsSignedNumber(value);
+        if (formula) return "\"'" + value.Replace("\"", "\"\"") + "\"";
         if (value.IndexOfAny([',', '"', '\r', '\n']) < 0) return value;
         return "\"" + value.Replace("\"", "\"\"") + "\"";
+    }
+
+    /// <summary>A sign, digits and at most one decimal point or comma between digits: nothing a formula can hide in.</summary>
+    private static bool IsSignedNumber(string value)
+    {
+        int i = value[0] is '+' or '-' ? 1 : 0;
+        int digits = 0, separators = 0;
+        for (; i < value.Length; i++)
+        {
+            char c = value[i];
+            if (char.IsAsciiDigit(c)) digits++;
+            else if ((c is '.' or ',') && digits > 0 && separators == 0 && i + 1 < value.Length) separators++;
+            else return false;
+        }
+        return digits > 0;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 using System.Text.Json;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
@@ -14,10 +15,12 @@ public sealed record FormSettings(string Url, IReadOnlyList<string> Entries)
 {
     public const string FileName = "form.json";
 
-    public static FormSettings Read(string dataFolder, Log log)
+    /// <summary>Reads the settings; <paramref name="environment"/> looks up a variable (the process's by default).</summary>
+    public static FormSettings Read(string dataFolder, Log log, Func<string, string?>? environment = null)
     {
-        string url = Environment.GetEnvironmentVariable("LABFISIKA_FORM_URL") ?? "";
-        string entries = Environment.GetEnvironmentVariable("LABFISIKA_FORM_ENTRIES") ?? "";
+        environment ??= Environment.GetEnvironmentVariable;
+        string url = environment("LABFISIKA_FORM_URL") ?? "";
+        string entries = environment("LABFISIKA_FORM_ENTRIES") ?? "";
         var fromEnv = new FormSettings(url.Trim(), SplitEntries(entries));
         if (fromEnv.Url.Length > 0) return fromEnv;
 
@@ -25,7 +28,10 @@ public sealed record FormSettings(string Url, IReadOnlyList<string> Entries)
         if (!File.Exists(path)) return fromEnv;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            // An editor's byte-order mark is no part of the JSON.
+            var bytes = File.ReadAllBytes(path).AsMemory();
+            if (bytes.Span.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[3..];
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             string fileUrl = root.TryGetProperty("url", out var u) && u.ValueKind == JsonValueKind.String ? u.GetString()!.Trim() : "";
             var list = new List<string>();

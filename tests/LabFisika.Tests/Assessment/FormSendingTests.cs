@@ -113,7 +113,7 @@ public class FormSendingTests
         rig.Run("click Canvas/Kirim");
         Assert.Equal("Mengirim…", rig.Text("Canvas/Status"));
         UntilAnswered(rig);
-        Assert.Equal(FormSender.NoNetwork, rig.Text("Canvas/Status"));
+        Assert.Equal("Belum terkirim: tidak ada jaringan atau server formulir tidak dapat dihubungi. Tekan Kirim untuk mencoba lagi.", rig.Text("Canvas/Status"));
         Assert.Contains(rig.Lines(LogLevel.Info), l => l.Contains("refused", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain("Form data sent successfully!", rig.Lines(LogLevel.Info));
 
@@ -179,7 +179,7 @@ public class FormSendingTests
         Answer(rig, "a", "b", "c");
         rig.Run("click Canvas/Kirim");
         Assert.Equal(0, rig.Runtime.Web.PendingCount);
-        Assert.Equal(FormSender.NoAddress, rig.Text("Canvas/Status"));
+        Assert.Equal("Belum terkirim: alamat formulir guru belum diatur.", rig.Text("Canvas/Status"));
     }
 
     [Fact]

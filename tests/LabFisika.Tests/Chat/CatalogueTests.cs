@@ -20,7 +20,7 @@ public sealed class CatalogueTests
     [InlineData("Jangka Sorong", "Jangka Sorong: warna perak, berat 150 g, harga 85 ribu.\n")]
     // Both named, the gelas ukur first: the lines come in catalogue order (data.json before data2.json).
     [InlineData("gelas ukur atau jangka sorong?", "Jangka Sorong: warna perak, berat 150 g, harga 85 ribu.\nGelas Ukur: warna bening, berat 180 g, harga 45 ribu.\n")]
-    [InlineData("apa itu osiloskop?", ChatAI_NoBackend_CustomDataJSON.NoMatch)]
+    [InlineData("apa itu osiloskop?", "Jawaban harus tetap sesuai data yang ada, jika tidak ada, jawab 'Maaf, data tidak tersedia.'\n")]
     public void The_context_holds_the_lines_of_the_entries_the_question_names(string question, string context)
     {
         using var rig = new ChatRig<ChatAI_NoBackend_CustomDataJSON>(null, ShippedAssets);
@@ -51,7 +51,7 @@ public sealed class CatalogueTests
         using var picture = new ChatRig<ChatAI_NoBackend_CustomDataJSON_Gambar>(null, empty);
 
         Assert.Empty(rig.Chat.dataLatihan);
-        Assert.Equal(ChatAI_NoBackend_CustomDataJSON.NoMatch, rig.Chat.AmbilContext("jangka sorong"));
+        Assert.Equal("Jawaban harus tetap sesuai data yang ada, jika tidak ada, jawab 'Maaf, data tidak tersedia.'\n", rig.Chat.AmbilContext("jangka sorong"));
         Assert.Equal(
             ["File data.json tidak ditemukan di folder resource (" + empty + ").",
              "File data2.json tidak ditemukan di folder resource (" + empty + ").",
@@ -78,6 +78,32 @@ public sealed class CatalogueTests
         Assert.StartsWith("data2.json bukan daftar produk JSON yang sah, dilewati: ", error);
         // A missing key leaves its field empty.
         Assert.Equal("Alat C: warna , berat , harga .\n", rig.Chat.AmbilContext("alat c"));
+    }
+
+    // An entry with an empty name (or none, or null): the plain panel lists it for every question, the picture
+    // panel never; neither stops at it, and named entries are found as before.
+    private const string WithNameless =
+        "[{\"nama\":\"\",\"warna\":\"hijau\",\"berat\":\"1 kg\",\"harga\":\"5 ribu\",\"image\":\"gelas_ukur\"}," +
+        "{\"warna\":\"biru\"},{\"nama\":null,\"warna\":\"kuning\"}," +
+        "{\"nama\":\"Neraca\",\"warna\":\"abu-abu\",\"berat\":\"2 kg\",\"harga\":\"300 ribu\"}]";
+
+    [Theory]
+    [InlineData("berapa harga neraca?",
+        ": warna hijau, berat 1 kg, harga 5 ribu.\n: warna biru, berat , harga .\n: warna kuning, berat , harga .\nNeraca: warna abu-abu, berat 2 kg, harga 300 ribu.\n",
+        "Neraca: warna abu-abu, berat 2 kg, harga 300 ribu\n", "Neraca")]
+    [InlineData("halo",
+        ": warna hijau, berat 1 kg, harga 5 ribu.\n: warna biru, berat , harga .\n: warna kuning, berat , harga .\n",
+        "Tidak ada data yang cocok.", null)]
+    public void An_entry_without_a_name_is_in_every_plain_context_and_in_no_picture_context(string question, string plain, string picture, string? active)
+    {
+        string dir = FolderWith(("data.json", WithNameless));
+        using var rig = new ChatRig<ChatAI_NoBackend_CustomDataJSON>(null, dir);
+        using var pictured = new ChatRig<ChatAI_NoBackend_CustomDataJSON_Gambar>(null, dir);
+
+        Assert.Equal(4, rig.Chat.dataLatihan.Count);
+        Assert.Equal(plain, rig.Chat.AmbilContext(question));
+        Assert.Equal(picture, pictured.Chat.AmbilContext(question));
+        Assert.Equal(active, pictured.Chat.produkAktif?.nama);
     }
 
     [Fact]

@@ -125,7 +125,7 @@ public sealed class ChatClientTests
 
         gates["kedua"].SetResult();
         rig.StepUntil(() => rig.Added.Contains("AI: jawaban kedua"), "the second answer");
-        Assert.Equal(ChatAI_NoBackend.Answering, rig.Status.Text);
+        Assert.Equal("sedang menjawab…", rig.Status.Text);
         gates["pertama"].SetResult();
         rig.StepUntilIdle();
 
@@ -159,7 +159,7 @@ public sealed class ChatClientTests
             rig.Lab.Step();
             frame.Stop();
             longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
-            Assert.Equal(ChatAI_NoBackend.Answering, rig.Status.Text);
+            Assert.Equal("sedang menjawab…", rig.Status.Text);
         }
         Assert.DoesNotContain("AI:", rig.Added);
         release.SetResult();
@@ -170,10 +170,18 @@ public sealed class ChatClientTests
         Assert.Equal("", rig.Status.Text);
     }
 
+    private const string Insecure = "Tanya AI tidak mengirim: alamat layanan harus diawali https:// agar kunci API tidak terkirim terbuka.";
+    private const string Setup = "Tanya AI belum disiapkan. Isi alamat layanan dan kunci API lewat variabel lingkungan LABFISIKA_CHAT_URL dan LABFISIKA_CHAT_KEY (alamat situs: LABFISIKA_CHAT_SITE_URL), atau kunci \"chat.url\" dan \"chat.apiKey\" di settings.json. Caranya ada di README.";
+
     [Theory]
-    [InlineData(null, ChatRig<ChatAI_NoBackend_Dicustom>.Key, ChatSettings.SetupNote)]
-    [InlineData("http://127.0.0.1:9/x", "", ChatSettings.SetupNote)]
-    [InlineData("http://contoh.sekolah.id/api/v1/chat/completions", ChatRig<ChatAI_NoBackend_Dicustom>.Key, ChatSettings.InsecureNote)]
+    [InlineData(null, ChatRig<ChatAI_NoBackend_Dicustom>.Key, Setup)]
+    [InlineData("http://127.0.0.1:9/x", "", Setup)]
+    [InlineData("http://contoh.sekolah.id/api/v1/chat/completions", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]
+    [InlineData("HTTP://CONTOH.SEKOLAH.ID/api", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]
+    [InlineData("http://192.168.1.10:8080/api", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]      // the school's network is not this machine
+    [InlineData("http://127.0.0.1.nip.io/api", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]
+    [InlineData("ftp://contoh.sekolah.id/api", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]
+    [InlineData("contoh.sekolah.id/api", ChatRig<ChatAI_NoBackend_Dicustom>.Key, Insecure)]
     public void Without_a_usable_setup_the_panel_says_how_to_set_it_up_and_sends_nothing(string? url, string key, string note)
     {
         using var rig = new ChatRig<ChatAI_NoBackend_Dicustom>(url, key: key);
@@ -212,5 +220,33 @@ public sealed class ChatClientTests
 
         Assert.Equal(("https://dari-berkas/api", "kunci-lingkungan", ""), (settings.Url, settings.ApiKey, settings.SiteUrl));
         Assert.DoesNotContain("kunci", settings.ToString());
+    }
+
+    // Each of the three settings: what its variable holds (null: not set) and what the settings file holds. A
+    // variable that is set but empty or blank counts as not set, so the file's value stands; both are trimmed.
+    [Theory]
+    [InlineData(null, "berkas", "berkas")]
+    [InlineData("", "berkas", "berkas")]
+    [InlineData("   ", "berkas", "berkas")]
+    [InlineData("\t\r\n", "berkas", "berkas")]
+    [InlineData("  lingkungan\t", "berkas", "lingkungan")]
+    [InlineData(null, "  berkas \n", "berkas")]
+    [InlineData(" ", null, "")]
+    [InlineData(null, null, "")]
+    public void A_blank_variable_leaves_the_settings_file_in_charge(string? variable, string? stored, string expected)
+    {
+        using var lab = new TestLab();
+        var env = new Dictionary<string, string?>();
+        foreach (var (name, key, value) in new[] { ("LABFISIKA_CHAT_URL", "chat.url", "url-"), ("LABFISIKA_CHAT_KEY", "chat.apiKey", "kunci-"),
+                     ("LABFISIKA_CHAT_SITE_URL", "chat.siteUrl", "situs-") })
+        {
+            env[name] = variable == null ? null : variable.Replace("lingkungan", value + "lingkungan");
+            if (stored != null) lab.Runtime.Settings.SetString(key, stored.Replace("berkas", value + "berkas"));
+        }
+
+        var settings = ChatSettings.Read(lab.Runtime.Settings, name => env.GetValueOrDefault(name));
+
+        string Expect(string prefix) => expected.Length == 0 ? "" : prefix + expected;
+        Assert.Equal((Expect("url-"), Expect("kunci-"), Expect("situs-")), (settings.Url, settings.ApiKey, settings.SiteUrl));
     }
 }

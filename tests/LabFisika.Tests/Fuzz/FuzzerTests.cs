@@ -60,6 +60,62 @@ public class FuzzerTests
         }
     }
 
+    /// <summary>One button that spoils one number of one transform part (or of several, joined by "+") of a ball held in a box.</summary>
+    private sealed class OnePlantedTransform(string part, int index, float bad) : ISceneProvider
+    {
+        public bool Exists(string nameOrFile) => true;
+
+        public Scene? Load(LabRuntime runtime, string nameOrFile, out string error)
+        {
+            error = "";
+            var scene = new Scene(runtime, nameOrFile);
+            var ball = scene.CreateObject("Bola", scene.CreateObject("Kotak"));
+            var canvas = scene.CreateObject("Canvas");
+            canvas.Rect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+            canvas.AddComponent<Canvas>();
+            var o = scene.CreateObject("Rusak", canvas);
+            o.Rect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, AnchoredPosition = new Vector2(300, 300), SizeDelta = new Vector2(200, 80) };
+            o.AddComponent<Image>();
+            o.AddComponent<Button>().onClick.AddListener(() =>
+            {
+                float[] v = [1f, 1f, 1f, 1f];
+                v[index] = bad;
+                foreach (var one in part.Split('+'))
+                    switch (one)
+                    {
+                        case "position": ball.LocalPosition = new Vector3(v[0], v[1], v[2]); break;
+                        case "rotation": ball.LocalRotation = new Quaternion(v[0], v[1], v[2], v[3]); break;
+                        default: ball.LocalScale = new Vector3(v[0], v[1], v[2]); break;
+                    }
+            });
+            return scene;
+        }
+    }
+
+    // Each part and each number of it on its own: the one part is reported once, under the ball's path, and
+    // nothing else is. Parts spoiled together are each reported.
+    [Theory]
+    [InlineData("position+rotation+scale", 0, float.NaN)]
+    [InlineData("position", 0, float.NaN)]
+    [InlineData("position", 2, float.PositiveInfinity)]
+    [InlineData("rotation", 1, float.NaN)]
+    [InlineData("rotation", 3, float.NegativeInfinity)]
+    [InlineData("scale", 0, float.NegativeInfinity)]
+    [InlineData("scale", 1, float.NaN)]
+    [InlineData("scale", 2, float.PositiveInfinity)]
+    public void EachTransformPartIsCheckedOnItsOwn(string part, int index, float bad)
+    {
+        var (report, _) = FuzzRig.Run(new OnePlantedTransform(part, index, bad), "Tanam", "", seed: 11, events: 300);
+        var parts = part.Split('+');
+        Assert.Equal(parts.Length, report.Findings.Count);
+        foreach (var (one, finding) in parts.Zip(report.Findings.OrderBy(f => Array.IndexOf(parts, f.Message.Split(' ')[1]))))
+        {
+            Assert.Equal(FuzzFindingKind.NonFinite, finding.Kind);
+            Assert.StartsWith($"Kotak/Bola {one} ", finding.Message);
+            Assert.Contains("Canvas/Rusak", finding.Event);
+        }
+    }
+
     [Fact]
     public void TheSameSeedGivesTheSameRunAndAnotherSeedAnotherOne()
     {

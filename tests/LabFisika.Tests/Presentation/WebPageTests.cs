@@ -23,7 +23,7 @@ public class WebPageTests
         var cached = Path.Combine(rig.Runtime.App.CacheFolder, "web", "lab.html");
         Assert.True(File.Exists(cached));
         Assert.Equal("file://" + cached.Replace(" ", "%20"), web.WebView!.Url);
-        Assert.Equal("ua=" + WebView.DefaultUserAgent, rig.Text("Canvas/PitaStatus/Status"));
+        Assert.Equal("ua=LabFisika-WebView/1.0 (Jint; AngleSharp)", rig.Text("Canvas/PitaStatus/Status"));
         Assert.Contains(rig.Lab.Log.Lines, l => l.Message == $"CallOnLoaded[{web.WebView.Url}]");
         // The page's picture is drawn from the copy beside it, at its own 160 × 100.
         var picture = Assert.Single(web.WebView.Layout!.Blocks, b => b.Kind == "picture");
@@ -198,6 +198,114 @@ public class WebPageTests
         Assert.Equal(304f, layout.Scroll, 2);
         Wheel(600, 500, 20);
         Assert.Equal(0f, layout.Scroll);
+    }
+
+    // A page in a folder whose name has spaces and letters beyond ASCII (as Windows user names often do), and
+    // one link on it; {dir} is that folder. "#…" and "javascript:" links stay on the page; a page beside it, by
+    // a plain or a percent-encoded name or by its full file address, opens.
+    [Theory]
+    [InlineData("#atas", null)]
+    [InlineData("", null)]
+    [InlineData("javascript:Velmor.call('skrip')", null)]
+    [InlineData("JavaScript:void(0)", null)]
+    [InlineData("soal dua.html", "Soal kedua")]
+    [InlineData("soal%20dua.html", "Soal kedua")]
+    [InlineData("lanjut/ké-3.html", "Soal ketiga")]
+    [InlineData("lanjut/k%C3%A9-3.html", "Soal ketiga")]
+    [InlineData("file://{dir}/soal dua.html", "Soal kedua")]
+    [InlineData("file://{dir}/lanjut/ké-3.html", "Soal ketiga")]
+    public void ALinkOnALocalPageOpensThePageItNamesOrStaysPut(string href, string? opens)
+    {
+        var (lab, view, calls) = Bare();
+        using var _l = lab;
+        lab.Scene.Find("Canvas")!.Rect = new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 1), SizeDelta = new(0, 0) };
+        string dir = Path.Combine(lab.Folder, "Guru Ñoño", "Kelas X é");
+        Directory.CreateDirectory(Path.Combine(dir, "lanjut"));
+        File.WriteAllText(Path.Combine(dir, "soal dua.html"), "<h1>Soal kedua</h1>");
+        File.WriteAllText(Path.Combine(dir, "lanjut", "ké-3.html"), "<h1>Soal ketiga</h1>");
+        string start = Path.Combine(dir, "mulai.html");
+        File.WriteAllText(start, $"<h1 id='atas'>Awal</h1><a href=\"{href.Replace("{dir}", dir)}\">Tautan</a>");
+        view.LoadURL("file://" + start);
+        lab.Step();
+        Assert.Equal(["started:file://" + start, "loaded:file://" + start], calls);
+        calls.Clear();
+
+        ClickLink(lab, view, "Tautan");
+        lab.Step();
+
+        Assert.DoesNotContain(calls, c => c.StartsWith("err:") || c.StartsWith("msg:"));
+        var texts = view.Layout!.Blocks.Select(b => b.Text).ToList();
+        if (opens == null)
+        {
+            Assert.Empty(calls);
+            Assert.Equal(["Awal", "Tautan"], texts);
+        }
+        else
+        {
+            Assert.Equal(2, calls.Count);
+            Assert.StartsWith("started:file://", calls[0]);
+            Assert.Equal("loaded:" + calls[0]["started:".Length..], calls[1]);
+            Assert.Equal([opens], texts);
+        }
+        Assert.Empty(lab.Errors);
+    }
+
+    /// <summary>Presses and releases the pointer on the page's link with that text, as the learner does.</summary>
+    private static void ClickLink(TestLab lab, WebView view, string text)
+    {
+        int index = view.Layout!.Blocks.FindIndex(b => b.Kind == "link" && b.Text == text);
+        Assert.True(index >= 0, "the link is not on the page");
+        var centre = UiRect.ScreenRectOf(lab.Scene.Find($"Canvas/Web/Halaman/Blok{index}")!).Center;
+        lab.Runtime.Input.SetPointer(centre, true);
+        lab.Step();
+        lab.Runtime.Input.BeginFrame();
+        lab.Runtime.Input.SetPointer(centre, false);
+        lab.Step();
+    }
+
+    // A page from a server at /kelas/mulai.html with one link; the server answers any other address with a page
+    // that names the address asked for. {base} is the server's own address.
+    [Theory]
+    [InlineData("soal.html", "/kelas/soal.html")]
+    [InlineData("/akar.html", "/akar.html")]
+    [InlineData("../atas.html", "/atas.html")]
+    [InlineData("soal dua.html", "/kelas/soal%20dua.html")]
+    [InlineData("ké-3.html", "/kelas/k%C3%A9-3.html")]
+    [InlineData("?nomor=2", "/kelas/mulai.html?nomor=2")]
+    [InlineData("{base}lain/x.html", "/lain/x.html")]
+    [InlineData("#bawah", null)]
+    [InlineData("javascript:void(0)", null)]
+    public void ALinkOnAServersPageAsksTheServerForTheAddressItNames(string href, string? asked)
+    {
+        string? baseUrl = null;
+        using var server = new LabFisika.Tests.Services.TestHttpServer(context =>
+        {
+            string at = context.Request.Path.ToUriComponent() + context.Request.QueryString.ToUriComponent();
+            return LabFisika.Tests.Services.TestHttpServer.Reply(context, 200, at == "/kelas/mulai.html"
+                ? $"<h1>Awal</h1><a href=\"{href.Replace("{base}", baseUrl)}\">Tautan</a>"
+                : $"<h1>{at}</h1>");
+        });
+        baseUrl = server.BaseUrl;
+        var (lab, view, calls) = Bare();
+        using var _l = lab;
+        lab.Scene.Find("Canvas")!.Rect = new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 1), SizeDelta = new(0, 0) };
+        view.LoadURL(server.BaseUrl + "kelas/mulai.html");
+        StepUntil(lab, () => calls.Any(c => c.StartsWith("loaded:")));
+        calls.Clear();
+
+        ClickLink(lab, view, "Tautan");
+        if (asked == null)
+        {
+            lab.Step(3);
+            Assert.Empty(calls);
+            Assert.Equal(["Awal", "Tautan"], view.Layout!.Blocks.Select(b => b.Text));
+            Assert.Single(server.Requests);
+            return;
+        }
+        StepUntil(lab, () => calls.Any(c => c.StartsWith("loaded:")));
+        Assert.Equal([asked], view.Layout!.Blocks.Select(b => b.Text));
+        Assert.Equal(["/kelas/mulai.html", asked], server.Requests.Select(r => r.PathAndQuery));
+        Assert.DoesNotContain(calls, c => c.StartsWith("err:") || c.StartsWith("http:"));
     }
 
     private static void StepUntil(TestLab lab, Func<bool> done)

@@ -43,26 +43,22 @@ public class TopicSceneTests
         Assert.Equal("122560", Text(after, Right + "Ptotal/Nilai"));
     }
 
-    // Start: γ 0.07 N/m, θ 0°, ρ 1000 kg/m³, g 9.8 m/s², r 10 × 10⁻⁵ m: h = 0.07·2 / (1000·9.8·10⁻⁴) = 0.142857 m.
+    // Start: γ 0.07 N/m, θ 0°, ρ 1000 kg/m³, g 9.8 m/s², r 10 × 10⁻⁵ m: h = 2·γ·cos θ / (ρ·g·r) = 0.07·2 / (1000·9.8·10⁻⁴)
+    // = 0.142857 m. Above 90° the cosine turns negative and the rise becomes a depression.
     [Theory]
-    [InlineData("", "", "0.142857 m")]
-    [InlineData("id-ID", "", "0.142857 m")]
-    [InlineData("", "Gamma/Tambah", "0.163265 m")]          // γ 0.08: 16000 / 98000
-    [InlineData("", "JariJari/Tambah", "0.071429 m")]       // r 20: half the rise
-    [InlineData("", "Rho/Tambah", "0.095238 m")]            // ρ 1500: 14000 / 147000
-    public void CapillaryRiseFollowsTheSteppers(string culture, string button, string expected)
+    [InlineData("", "", 0, "0.142857 m")]
+    [InlineData("id-ID", "", 0, "0.142857 m")]
+    [InlineData("", "Gamma/Tambah", 1, "0.163265 m")]          // γ 0.08: 16000 / 98000
+    [InlineData("", "JariJari/Tambah", 1, "0.071429 m")]       // r 20: half the rise
+    [InlineData("", "Rho/Tambah", 1, "0.095238 m")]            // ρ 1500: 14000 / 147000
+    [InlineData("", "Sudut/Tambah", 6, "0.071429 m")]          // θ 60°: cos θ = ½
+    [InlineData("", "Sudut/Tambah", 12, "-0.071429 m")]        // θ 120°: cos θ = −½
+    [InlineData("", "Sudut/Tambah", 18, "-0.142857 m")]        // θ 180°: cos θ = −1, the same height downwards
+    public void CapillaryRiseFollowsTheSteppers(string culture, string button, int presses, string expected)
     {
-        var script = "frames 2\n" + (button.Length > 0 ? $"click {Left}{button}\nframes 1\n" : "");
+        var script = "frames 2\n" + (button.Length > 0 ? Clicks(Left + button, presses) + "frames 1\n" : "");
         var (_, dump) = Run("Kapilaritas", script, culture);
         Assert.Equal(InCulture(expected, culture), Text(dump, Right + "Tinggi/Nilai"));
-    }
-
-    [Fact]
-    public void ContactAngleAbove90TurnsTheRiseIntoADepression()
-    {
-        // θ 180° (18 presses of 10°): cos θ = −1, the same height downwards.
-        var (_, dump) = Run("Kapilaritas", "frames 2\n" + Clicks(Left + "Sudut/Tambah", 18) + "frames 1\n");
-        Assert.Equal("-0.142857 m", Text(dump, Right + "Tinggi/Nilai"));
     }
 
     /// <summary>Clears an input field the way a learner does (click, Backspace) and types a new text.</summary>

@@ -7,14 +7,16 @@ namespace LabFisika.Tests.Window;
 
 /// <summary>
 /// Every topic scene in full screen at three screen sizes: a screenshot, and in it a label that belongs to a 3D
-/// thing drawn where the main camera shows that thing. Where it should be comes from the scene loaded in this
-/// process at the same size (the camera's projection of the label's mark); where it is comes from the pixels.
+/// thing drawn where the main camera shows that thing, every such label. Where it should be comes from the scene
+/// loaded in this process at the same size (the label's mark through a pinhole camera worked out here from the
+/// camera's pose, field of view and viewport); where it is comes from the pixels.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class LabelsStayOnTheirMarksTests : IDisposable
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     const int Tolerance = 4;   // pixels
+    const int InkTolerance = 40;   // per channel, of 255
     readonly string dir = LabProcess.NewDataDir();
 
     public void Dispose()
@@ -48,26 +50,60 @@ public sealed class LabelsStayOnTheirMarksTests : IDisposable
 
         using var view = new SceneProjection(scene, width, height);
         var report = new StringBuilder();
-        int checkedLabels = 0;
+        int checkedLabels = 0, offMark = 0;
         foreach (var anchor in Anchors(view.Runtime.Scene!))
         {
             var label = anchor.Object.GetComponent<TextLabel>();
             if (label == null || string.IsNullOrWhiteSpace(label.Text) || !anchor.Object.ActiveInHierarchy || !IsDark(label.Color)) continue;
+            if (Unjudgeable.ContainsKey((scene, anchor.Object.Path))) continue;
             var mark = (anchor.target != null ? anchor.target.Position : Vector3.Zero) + anchor.offset;
-            var p = view.Runtime.MainCamera!.WorldToScreenPoint(mark);
-            if (p.Z <= 0 || !view.Runtime.MainCamera.ViewportRect.Contains(new Vector2(p.X, p.Y))) continue;
+            var (at, depth, viewRect) = Pinhole(view.Runtime.MainCamera!, width, height, mark);
+            if (depth <= 0 || !viewRect.Contains(at)) continue;
             float scale = anchor.Object.GetComponentInParent<Canvas>()!.ScaleFactor;
-            var pivotAt = new Vector2(p.X, p.Y) + anchor.screenOffset * scale;
+            var pivotAt = at + anchor.screenOffset * scale;
             var size = UiRect.ScreenRectOf(anchor.Object);
             var pivot = anchor.Object.Rect!.Pivot;
             var expected = new ScreenRect(pivotAt.X - pivot.X * size.Width, pivotAt.Y - pivot.Y * size.Height, size.Width, size.Height);
             checkedLabels++;
-            var verdict = Judge(png, expected, label.alignment, label.Color);
+            // A leading space moves the ink of a left-aligned label right by its advance (0.318 em in DejaVu Sans).
+            float lead = (label.Text!.Length - label.Text.TrimStart(' ').Length) * 0.318f * label.fontSize * scale;
+            var verdict = Judge(png, expected, label.alignment, label.Color, lead);
             report.AppendLine($"  {anchor.Object.Path} \"{label.Text}\": {verdict.Note}");
-            if (verdict.OnMark) return;
+            if (!verdict.OnMark) offMark++;
         }
-        Assert.Fail($"{scene} at {width}×{height}: no 3D-attached label found on its mark ({checkedLabels} looked at; screenshot {shot}):\n{report}");
+        Assert.True(checkedLabels > 0, $"{scene} at {width}×{height}: no 3D-attached label in view");
+        Assert.True(offMark == 0, $"{scene} at {width}×{height}: {offMark} of {checkedLabels} labels off their marks (screenshot {shot}):\n{report}");
     }
+
+    /// <summary>
+    /// A pinhole camera: the point in the camera's own axes (right, up, forward: its rotation applied to x, y, z),
+    /// divided by its depth and by tan(fov/2) (times the aspect for x), mapped from −1…1 onto the viewport with y
+    /// growing downward. Returns the pixel, the depth and the viewport in pixels.
+    /// </summary>
+    static (Vector2 At, float Depth, ScreenRect View) Pinhole(Camera camera, int width, int height, Vector3 world)
+    {
+        var rotation = camera.Object.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var d = world - camera.Object.Position;
+        float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up), z = Vector3.Dot(d, forward);
+        var vp = camera.viewport;
+        var view = new ScreenRect(vp.X * width, vp.Y * height, vp.Z * width, vp.W * height);
+        float halfHeight = z * MathF.Tan(camera.fieldOfView / 2f * MathF.PI / 180f);
+        float halfWidth = halfHeight * view.Width / view.Height;
+        var at = new Vector2(view.X + (1f + x / halfWidth) / 2f * view.Width, view.Y + (1f - y / halfHeight) / 2f * view.Height);
+        return (at, z, view);
+    }
+
+    /// <summary>Labels whose pixels cannot be told apart from what lies under or over them, with the reason.</summary>
+    static readonly Dictionary<(string Scene, string Path), string> Unjudgeable = new()
+    {
+        [("HukumNewton", "Canvas/Skala/NamaF")] = "drawn across the dark force arrow",
+        [("HukumNewton", "Canvas/Skala/NamaGesek")] = "drawn across the dark friction arrow",
+        [("TekananHidrostatis", "Canvas/LabelAlat")] = "touches the dark body of the gauge it names",
+        [("GerakJatuhBebas", "Canvas/Skala/Angka25")] = "its second digit lies under the worksheet button at the top of the view",
+    };
 
     static IEnumerable<WorldAnchor> Anchors(Scene scene)
     {
@@ -96,7 +132,7 @@ public sealed class LabelsStayOnTheirMarksTests : IDisposable
 
     /// <summary>A pixel of the label's own colour: the solid middle of its glyphs (edges are blended).</summary>
     static bool Ink((byte R, byte G, byte B) px, Color text) =>
-        Math.Abs(px.R - text.R * 255f) <= 10 && Math.Abs(px.G - text.G * 255f) <= 10 && Math.Abs(px.B - text.B * 255f) <= 10;
+        Math.Abs(px.R - text.R * 255f) <= InkTolerance && Math.Abs(px.G - text.G * 255f) <= InkTolerance && Math.Abs(px.B - text.B * 255f) <= InkTolerance;
 
     /// <summary>
     /// Looks for pixels of the label's colour only in the rectangle where the label should be, widened by the
@@ -104,7 +140,7 @@ public sealed class LabelsStayOnTheirMarksTests : IDisposable
     /// sits at the side its alignment puts it and at mid-height: a label drawn off its place leaves the ink cut
     /// at one edge of the search, or none at all.
     /// </summary>
-    static (bool OnMark, string Note) Judge(PngPixels png, ScreenRect r, TextAlign align, Color text)
+    static (bool OnMark, string Note) Judge(PngPixels png, ScreenRect r, TextAlign align, Color text, float lead)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(r.X) - Tolerance), x1 = Math.Min(png.Width - 1, (int)MathF.Ceiling(r.X + r.Width) + Tolerance);
         int y0 = Math.Max(0, (int)MathF.Floor(r.Y) - Tolerance), y1 = Math.Min(png.Height - 1, (int)MathF.Ceiling(r.Y + r.Height) + Tolerance);
@@ -128,13 +164,13 @@ public sealed class LabelsStayOnTheirMarksTests : IDisposable
                 minX = Math.Min(minX, x0 + x); maxX = Math.Max(maxX, x0 + x);
                 minY = Math.Min(minY, y0 + y); maxY = Math.Max(maxY, y0 + y);
             }
-        if (count < 6) return (false, $"no text pixels at ({r.X:F0}, {r.Y:F0})");
+        if (count < 4) return (false, $"no text pixels at ({r.X:F0}, {r.Y:F0})");
         string box = $"ink x {minX}–{maxX}, y {minY}–{maxY}; expected x {r.X:F0}–{r.X + r.Width:F0}, y {r.Y:F0}–{r.Y + r.Height:F0}";
         // Ink that reaches the edge of the search runs on beyond it: the label is not where it should be.
         if (minX == x0 || maxX == x1 || minY == y0 || maxY == y1) return (false, "text cut by the search edge: " + box);
         float side = align switch
         {
-            TextAlign.Left => minX - r.X,
+            TextAlign.Left => minX - r.X - lead,
             TextAlign.Right => r.X + r.Width - 1 - maxX,
             _ => (minX + maxX) / 2f - (r.X + r.Width / 2f),
         };

@@ -21,15 +21,16 @@ public sealed class WindowOutputPathTests : IDisposable
 
     // {dir} is the test's folder, where "berkas" is a plain file.
     [Theory]
-    [InlineData("{dir}/berkas/layar.png", "'{dir}/berkas' is a file, not a folder")]
-    [InlineData("/sys/labfisika-layar.png", "no permission to write in '/sys'")]
-    [InlineData("{dir}/layar.txt", "use a .png file name")]
-    public void A_screenshot_that_cannot_be_saved_says_why(string target, string reason)
+    [InlineData("screenshot", "{dir}/berkas/layar.png", "'{dir}/berkas' is a file, not a folder")]
+    [InlineData("screenshot", "/sys/labfisika-layar.png", "no permission to write in '/sys'")]
+    [InlineData("screenshot", "{dir}/layar.txt", "use a .png file name")]
+    [InlineData("dump", "{dir}/berkas/keadaan.json", "'{dir}/berkas' is a file, not a folder")]
+    public void An_output_after_frames_that_cannot_be_saved_says_why(string what, string target, string reason)
     {
         string path = target.Replace("{dir}", dir);
-        var run = WindowProcess.Run(x, Long, null, "run", "--scene", "Beranda", "--frames", "3", "--screenshot", path);
+        var run = WindowProcess.Run(x, Long, null, "run", "--scene", "Beranda", "--frames", "3", "--" + what, path);
         BadOutputPathTests.AssertOneErrorLine(AsResult(run),
-            $"error: screenshot '{path}' could not be written: {reason.Replace("{dir}", dir)}");
+            $"error: {what} '{path}' could not be written: {reason.Replace("{dir}", dir)}");
         Assert.Equal(["berkas"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
     }
 
@@ -42,15 +43,6 @@ public sealed class WindowOutputPathTests : IDisposable
         var run = WindowProcess.Run(x, Long, null, "run", "--scene", "Beranda", "--script", script);
         BadOutputPathTests.AssertOneErrorLine(AsResult(run),
             $"error: {script}:2: screenshot '{path}' could not be written: '{dir}/berkas' is a file, not a folder");
-    }
-
-    [Fact]
-    public void A_dump_to_a_bad_folder_after_frames_is_one_error_line()
-    {
-        string path = Path.Combine(dir, "berkas", "keadaan.json");
-        var run = WindowProcess.Run(x, Long, null, "run", "--scene", "Beranda", "--frames", "3", "--dump", path);
-        BadOutputPathTests.AssertOneErrorLine(AsResult(run),
-            $"error: dump '{path}' could not be written: '{dir}/berkas' is a file, not a folder");
     }
 
     [Fact]
