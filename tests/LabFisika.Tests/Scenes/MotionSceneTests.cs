@@ -36,6 +36,9 @@ public class MotionSceneTests
             """, culture);
         var start = Dump(dir, "start.json");
         Assert.Equal(InCulture("Kecepatan Tepat Sebelum Tanah: 9.90 m/s\nWaktu Sebelum Jatuh ke Tanah: 1.01 s", culture),
+            Text(start, Left + "DataTanah/Asli"));
+        // The learner reads it in plain wording: v = √(2·9.8·5) = 9.90 m/s, t = v / g = 1.01 s.
+        Assert.Equal(InCulture("Kecepatan saat menyentuh tanah: 9.90 m/s\nWaktu sampai menyentuh tanah: 1.01 s", culture),
             Text(start, Left + "DataTanah/Nilai"));
         Assert.Equal("5.000 ", Text(start, Left + "TinggiAwal/Kotak/Nilai")!.Replace(',', '.'));
 

@@ -75,7 +75,7 @@ public class TopicSceneTests
     [InlineData("", "10", "10", "1", "667.00")]
     [InlineData("", "2", "3", "3", "4.45")]             // 40.02 / 9
     [InlineData("id-ID", "2,5", "4", "2", "16.68")]     // a decimal comma is the Indonesian way to type 2.5
-    [InlineData("", "1", "1", "abc", "1.67")]           // a text that is no number keeps the last result
+    [InlineData("", "1", "1", "abc", "—")]              // a field that holds no number leaves no stale result
     public void GravitationalForceFollowsTheTypedValues(string culture, string m1, string m2, string r, string expected)
     {
         var script = "frames 2\n" + Retype(Left + "M1/Isian", m1) + Retype(Left + "M2/Isian", m2) + Retype(Left + "R/Isian", r) + "frames 1\n";
@@ -89,7 +89,7 @@ public class TopicSceneTests
     [InlineData("", "15", "5400")]
     [InlineData("", "2.5", "900")]
     [InlineData("id-ID", "2,5", "900")]
-    [InlineData("", "abc", "Invalid Input")]
+    [InlineData("", "abc", "—")]
     public void SpeedConversionFollowsTheTypedSpeed(string culture, string? typed, string expected)
     {
         var script = "frames 2\n" + (typed == null ? "" : Retype(Left + "Kecepatan/Isian", typed)) + "frames 1\n";
