@@ -63,6 +63,9 @@ public class MotionSceneTests
         // Ball B (4.9 m/s) is back on the ground; its plain controller writes numbers with units.
         Assert.Equal(InCulture("0.000 m", culture), Text(dump, Right + "BolaB/Nilai"));
         Assert.Equal(InCulture("Tinggi Puncak: 4.900 m\nKecepatan di Puncak: 0 m/s\nWaktu ke Puncak: 1.000 s", culture),
+            Text(dump, Left + "Puncak/Asli"));
+        // Shown in plain wording: h = v₀²/(2g) = 4.9 m, t = v₀/g = 1 s.
+        Assert.Equal(InCulture("Tinggi puncak: 4.900 m\nKecepatan di puncak: 0 m/s\nWaktu sampai puncak: 1.000 s", culture),
             Text(dump, Left + "Puncak/Nilai"));
     }
 

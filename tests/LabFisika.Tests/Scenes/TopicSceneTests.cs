@@ -62,7 +62,7 @@ public class TopicSceneTests
     {
         // θ 180° (18 presses of 10°): cos θ = −1, the same height downwards.
         var (_, dump) = Run("Kapilaritas", "frames 2\n" + Clicks(Left + "Sudut/Tambah", 18) + "frames 1\n");
-        Assert.Equal("-0.142857 m", Text(dump, Right + "Tinggi/Nilai"));
+        Assert.Equal("\u22120.142857 m", Text(dump, Right + "Tinggi/Nilai"));   // a true minus sign on screen
     }
 
     /// <summary>Clears an input field the way a learner does (click, Backspace) and types a new text.</summary>
