@@ -18,8 +18,8 @@ public class GravitationAndSpeedPhysicsTests
     private static float[] Vec(JObject dump, string path, string key = "position") =>
         (Find(dump, path) ?? throw new InvalidOperationException($"no object {path}"))[key]!.Select(v => (float)v).ToArray();
 
-    /// <summary>A number as a learner on an Indonesian device types it.</summary>
-    private static string Typed(double v) => v.ToString("0.######", Id);
+    /// <summary>A number as a learner types it, with a decimal comma or, every other row, a point (the same number).</summary>
+    private static string Typed(double v, int row) => v.ToString("0.######", row % 2 == 0 ? Id : CultureInfo.InvariantCulture);
 
     public static TheoryData<double, double, double> GravitationSettings()
     {
@@ -50,7 +50,7 @@ public class GravitationAndSpeedPhysicsTests
         for (int i = 0; i < settings.Count; i++)
         {
             var (m1, m2, r) = settings[i];
-            if (i > 0) script.Append(Retype("M1/Isian", Typed(m1)) + Retype("M2/Isian", Typed(m2)) + Retype("R/Isian", Typed(r)));
+            if (i > 0) script.Append(Retype("M1/Isian", Typed(m1, i)) + Retype("M2/Isian", Typed(m2, i)) + Retype("R/Isian", Typed(r, i)));
             script.Append($"frames 1\ndump row{i}.json\n");
         }
         var (dir, _) = TopicSceneTests.Run("GayaGravitasi", script.ToString(), "id-ID");
@@ -98,7 +98,7 @@ public class GravitationAndSpeedPhysicsTests
         var script = new System.Text.StringBuilder("frames 2\n");
         for (int i = 0; i < speeds.Count; i++)
         {
-            if (i > 0) script.Append(Retype("Kecepatan/Isian", Typed(speeds[i])));
+            if (i > 0) script.Append(Retype("Kecepatan/Isian", Typed(speeds[i], i)));
             script.Append($"frames 60\ndump row{i}.json\n");
         }
         var (dir, _) = TopicSceneTests.Run("KonversiKecepatan", script.ToString(), "id-ID");
