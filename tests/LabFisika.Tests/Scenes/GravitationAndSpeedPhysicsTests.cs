@@ -121,4 +121,56 @@ public class GravitationAndSpeedPhysicsTests
             Assert.True(Math.Abs(-3.6 + along * 0.04 - Vec(dump, "Siput")[0]) <= 0.03, $"v {v}: snail at {Vec(dump, "Siput")[0]}");
         }
     }
+
+    private const string Sheet = "Canvas/LembarKerja/Panel/Kartu/BagianB/";
+
+    /// <summary>The label of the choice of question <paramref name="q"/> that scores (clicking each in turn), whatever its place.</summary>
+    private static string RightChoice(string scene, int q)
+    {
+        var script = new System.Text.StringBuilder("frames 2\nclick Canvas/LembarKerja/Buka\nframes 1\n");
+        for (int p = 0; p < 3; p++) script.Append($"click {Sheet}Soal{q}/P{p}\nframes 1\ndump choice{p}.json\n");
+        var (dir, _) = TopicSceneTests.Run(scene, script.ToString(), "id-ID");
+        var scoring = Enumerable.Range(0, 3)
+            .Where(p => Text(TopicSceneTests.Dump(dir, $"choice{p}.json"), $"{Sheet}Soal{q}/Skor") is { } score && score != "0").ToList();
+        Assert.True(scoring.Count == 1, $"{scene} question {q + 1}: {scoring.Count} choices score");
+        return Text(TopicSceneTests.Dump(dir, $"choice{scoring[0]}.json"), $"{Sheet}Soal{q}/P{scoring[0]}/Label")!;
+    }
+
+    /// <summary>"6,67 × 10⁻⁹ N" as a number of newtons.</summary>
+    private static double Newtons(string label)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(label, @"^([\d,]+) × 10([⁻⁰¹²³⁴⁵⁶⁷⁸⁹]+) N$");
+        Assert.True(m.Success, label);
+        int exponent = int.Parse(string.Concat(m.Groups[2].Value.Select(c => c == '⁻' ? '-' : (char)('0' + "⁰¹²³⁴⁵⁶⁷⁸⁹".IndexOf(c)))), CultureInfo.InvariantCulture);
+        return double.Parse(m.Groups[1].Value, Id) * Math.Pow(10, exponent);
+    }
+
+    // The worksheet's right answers, worked out on the scene itself: question 1 sets m₁ = m₂ = 10 kg, r = 1 m and
+    // reads F (in 10⁻¹¹ N); question 2 doubles r and compares the two forces.
+    [Fact]
+    public void Gaya_Gravitasi_WorksheetAnswersAreWhatTheSceneShows()
+    {
+        var (dir, doubled) = TopicSceneTests.Run("GayaGravitasi", "frames 2\n" + Retype("M1/Isian", "10") + Retype("M2/Isian", "10")
+            + Retype("R/Isian", "1") + "frames 1\ndump one.json\n" + Retype("R/Isian", "2") + "frames 1\n", "id-ID");
+        double f1 = Number(TopicSceneTests.Dump(dir, "one.json"), Right + "Gaya/Nilai"), f2 = Number(doubled, Right + "Gaya/Nilai");
+
+        double answer = Newtons(RightChoice("GayaGravitasi", 0));
+        Assert.True(Math.Abs(answer - f1 * 1e-11) <= 1e-3 * answer, $"worksheet {answer} N, scene {f1} × 10⁻¹¹ N");
+        var ratios = new Dictionary<string, double> { ["seperempat semula"] = 0.25, ["setengah semula"] = 0.5, ["dua kali semula"] = 2, ["empat kali semula"] = 4 };
+        Assert.Equal(ratios[RightChoice("GayaGravitasi", 1)], f2 / f1, 3);
+    }
+
+    // Question 1 asks 5 mm/s in cm/jam: typed into the scene, it shows the right answer's number. Question 2 asks
+    // which speed in mm/s is 720 cm/jam: the right answer's number typed into the scene shows 720.
+    [Fact]
+    public void Konversi_Kecepatan_WorksheetAnswersAreWhatTheSceneShows()
+    {
+        string first = RightChoice("KonversiKecepatan", 0), second = RightChoice("KonversiKecepatan", 1);
+        Assert.EndsWith(" cm/jam", first);
+        Assert.EndsWith(" mm/s", second);
+        var (dir, back) = TopicSceneTests.Run("KonversiKecepatan", "frames 2\n" + Retype("Kecepatan/Isian", "5") + "frames 1\ndump five.json\n"
+            + Retype("Kecepatan/Isian", second[..^" mm/s".Length]) + "frames 1\n", "id-ID");
+        Assert.Equal(first[..^" cm/jam".Length], Text(TopicSceneTests.Dump(dir, "five.json"), Right + "Hasil/Nilai"));
+        Assert.Equal("720", Text(back, Right + "Hasil/Nilai"));
+    }
 }
