@@ -6,8 +6,8 @@ namespace LabFisika.Tests.Scenes;
 
 /// <summary>
 /// Every scene on an Indonesian device, driven a little so that motions, stopwatches and readouts show numbers:
-/// no text the learner can see holds a number in the invariant form (a point between digits) or a hyphen used as
-/// a minus sign.
+/// no text the learner can see holds a number in the invariant form (a point between digits), a hyphen used as
+/// a minus sign, or one of the components' fixed English or title-case texts.
 /// </summary>
 public class NumberFormsOnScreenTests
 {
@@ -54,12 +54,31 @@ public class NumberFormsOnScreenTests
     private static readonly Regex InvariantDecimal = new(@"\d\.\d", RegexOptions.CultureInvariant);
     private static readonly Regex HyphenMinus = new(@"(?<![\p{L}\p{N}])-\d", RegexOptions.CultureInvariant);
 
+    // Fixed texts the components write (their contract) that the learner reads in Indonesian wording instead.
+    private static readonly Regex FixedWording = new(
+        @"\b(Start|Stop|Rotation|Invalid Input)\b|Posisi Z|ua=|jawaban=|Sebelum Tanah|Sebelum Jatuh|Tinggi Puncak|di Puncak|ke Puncak",
+        RegexOptions.CultureInvariant);
+
+    // The panels a learner opens on top of a scene: the help card and the topic's worksheet.
+    private static readonly string[] Panels = ["Canvas/TopBar/Bantuan", "Canvas/LembarKerja/Buka"];
+
     [Theory]
     [MemberData(nameof(Scenes))]
     public void EveryNumberTheLearnerSeesIsInTheDevicesForm(string scene)
     {
         var (_, dump) = TopicSceneTests.Run(scene, "frames 2\n" + Drives.GetValueOrDefault(scene, "frames 60\n") + "dump driven.json\n", "id-ID");
+        var wrong = Scan(scene, dump);
+        foreach (var opener in Panels)
+        {
+            if (Find(dump, opener) is not { } button || !(bool)button["activeInHierarchy"]!) continue;
+            var (_, opened) = TopicSceneTests.Run(scene, $"frames 2\nclick {opener}\nframes 2\n", "id-ID");
+            wrong.AddRange(Scan(scene, opened).Select(w => $"(after {opener}) {w}"));
+        }
+        Assert.True(wrong.Count == 0, $"{scene} under id-ID:\n" + string.Join("\n", wrong));
+    }
 
+    private static List<string> Scan(string scene, JObject dump)
+    {
         var wrong = new List<string>();
         int seen = 0;
         foreach (var o in dump["objects"]!.Children<JObject>())
@@ -68,10 +87,10 @@ public class NumberFormsOnScreenTests
             seen++;
             string path = (string)o["path"]!;
             if (Allowed.ContainsKey((scene, path))) continue;
-            if (InvariantDecimal.IsMatch(text) || HyphenMinus.IsMatch(text)) wrong.Add($"{path}: \"{text}\"");
+            if (InvariantDecimal.IsMatch(text) || HyphenMinus.IsMatch(text) || FixedWording.IsMatch(text)) wrong.Add($"{path}: \"{text}\"");
         }
         Assert.True(seen > 0, $"{scene} shows no text at all");
-        Assert.True(wrong.Count == 0, $"{scene} under id-ID:\n" + string.Join("\n", wrong));
+        return wrong;
     }
 
     // The scan itself: a stopwatch's invariant time and a hyphenated negative are caught, a word with a hyphen is not.
