@@ -43,13 +43,6 @@ public sealed class TypedQuantity : Component
 
     private const float Example = 1.5f;
 
-    /// <summary>The value read from the field's text; false while it is no allowed number.</summary>
-    public bool TryGetValue(out float value)
-    {
-        value = 0f;
-        return isian != null && Judge(isian.Text, out value) == Verdict.Allowed;
-    }
-
     protected override bool WantsFrame => false;
 
     protected override void OnStarted()
