@@ -29,14 +29,18 @@ public static class Bootstrap
         return Path.Combine(AppContext.BaseDirectory, "assets");
     }
 
+    /// <summary>
+    /// The device's culture (or the named one) as the lab shows numbers: its own separators, with a true minus
+    /// sign "−" where the culture writes a hyphen.
+    /// </summary>
     public static bool TryGetCulture(string? name, out CultureInfo culture, out string error)
     {
         error = "";
-        culture = CultureInfo.CurrentCulture;
+        culture = LabFisika.Core.NumberText.WithTrueMinus(CultureInfo.CurrentCulture);
         if (name == null) return true;
         try
         {
-            culture = CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+            culture = LabFisika.Core.NumberText.WithTrueMinus(CultureInfo.GetCultureInfo(name, predefinedOnly: true));
             return true;
         }
         catch (CultureNotFoundException)

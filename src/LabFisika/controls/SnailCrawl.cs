@@ -7,6 +7,7 @@ namespace LabFisika.Controls;
 /// Moves the snail of the speed-conversion scene along its track at the typed speed in mm/s, measured on
 /// the track's millimetre scale (the track is drawn enlarged, the time is real). At the track's end it
 /// starts again from 0; a negative speed crawls backwards. A text that is no number stops it where it is.
+/// A new speed starts distance and time again from 0 mm, so that distance : time is always the speed shown.
 /// It stands still while the lab is paused, since it moves by the scaled frame time.
 /// </summary>
 public sealed class SnailCrawl : Component
@@ -28,6 +29,9 @@ public sealed class SnailCrawl : Component
     /// <summary>Scaled seconds since the last restart.</summary>
     public float Waktu { get; private set; }
 
+    // The speed the distance and time since the restart were covered at (NaN before the first one read).
+    private float lastSpeed = float.NaN;
+
     /// <summary>Puts the snail back on 0 mm.</summary>
     public void Ulangi()
     {
@@ -43,6 +47,11 @@ public sealed class SnailCrawl : Component
     {
         if (siput == null || kecepatanText == null) return;
         if (!NumberText.TryReadCurrent(kecepatanText.Text, CurrentCulture, out float v) || !float.IsFinite(v)) return;
+        if (v != lastSpeed)
+        {
+            if (!float.IsNaN(lastSpeed)) Ulangi();
+            lastSpeed = v;
+        }
         float step = v * Time.DeltaTime;
         JarakTempuh += step;
         Waktu += Time.DeltaTime;

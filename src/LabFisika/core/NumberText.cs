@@ -30,6 +30,9 @@ public static class NumberText
     private const int Float7Limit = 10_000_000; // seven significant digits
     private const int StackChars = 128;
 
+    /// <summary>The minus sign numbers carry on screen (U+2212), not the hyphen.</summary>
+    public const char TrueMinus = '\u2212';
+
     private const NumberStyles CurrentStyle = NumberStyles.Float | NumberStyles.AllowThousands;
     private const NumberStyles InvariantStyle = NumberStyles.Float;
 
@@ -38,6 +41,19 @@ public static class NumberText
     // 10^38 is the largest power of ten below 2^128.
     private static readonly UInt128[] Pow10Wide = BuildPowers(10, 39);
     private static readonly ulong[] Pow10 = BuildPow10Long();
+
+    /// <summary>
+    /// <paramref name="culture"/> with the true minus sign where it writes a hyphen-minus (the invariant and
+    /// Indonesian cultures do): numbers on screen then carry "−". Its own readings still take the hyphen too.
+    /// </summary>
+    public static CultureInfo WithTrueMinus(CultureInfo culture)
+    {
+        ArgumentNullException.ThrowIfNull(culture);
+        if (culture.NumberFormat.NegativeSign != "-") return culture;
+        var shown = (CultureInfo)culture.Clone();
+        shown.NumberFormat.NegativeSign = TrueMinus.ToString();
+        return CultureInfo.ReadOnly(shown);
+    }
 
     // ---------------------------------------------------------------- formatting
 
@@ -162,8 +178,9 @@ public static class NumberText
     }
 
     /// <summary>
-    /// Comma-tolerant invariant reading: trims white space, turns every ',' into '.', then reads
-    /// invariantly, so "2,5" and "2.5" both give 2.5 on any device. Note that the readouts' "lenient"
+    /// Comma-tolerant invariant reading: trims white space, turns every ',' into '.' (and a true minus
+    /// sign '−', as the lab writes negative numbers on screen, into '-'), then reads invariantly, so "2,5"
+    /// and "2.5" both give 2.5 on any device. Note that the readouts' "lenient"
     /// fallback-to-zero reading is the current-culture one (<see cref="TryReadCurrent"/>), not this.
     /// </summary>
     public static bool TryReadCommaTolerant(string? text, out float value)
@@ -182,6 +199,7 @@ public static class NumberText
             copy = copy[..trimmed.Length];
             trimmed.CopyTo(copy);
             copy.Replace(',', '.');
+            copy.Replace(TrueMinus, '-');
             return float.TryParse(copy, InvariantStyle, CultureInfo.InvariantCulture, out value);
         }
         finally

@@ -300,6 +300,24 @@ public class NumberTextTests
         Assert.Equal(current, lenient);
     }
 
+    // On screen a negative number carries "−" (U+2212): the current-culture reading and the comma-tolerant one both
+    // take it back, and still take the hyphen a learner types.
+    [Theory]
+    [InlineData(Inv, -19600.5f, 1, "\u221219600.5")]
+    [InlineData(Id, -19600.5f, 1, "\u221219600,5")]
+    [InlineData(Id, -0.125f, 2, "\u22120,13")]
+    [InlineData(Id, 9.8f, 2, "9,80")]
+    public void TheShownCultureWritesATrueMinusThatEveryReadingTakesBack(string culture, float value, int decimals, string shown)
+    {
+        CultureInfo c = NumberText.WithTrueMinus(C(culture));
+        string text = NumberText.FormatFixed(value, decimals, c);
+        Assert.Equal(shown, text);
+        float rounded = float.Parse(shown.Replace('\u2212', '-').Replace(',', '.'), CultureInfo.InvariantCulture);
+        Assert.True(NumberText.TryReadCurrent(text, c, out float current) && current == rounded, $"current {current}");
+        Assert.True(NumberText.TryReadCommaTolerant(text, out float lenient) && lenient == rounded, $"comma-tolerant {lenient}");
+        Assert.True(NumberText.TryReadCurrent(text.Replace('\u2212', '-'), c, out float typed) && typed == rounded, $"typed {typed}");
+    }
+
     [Fact]
     public void InvariantStopwatchTextReadsTheSameOnEveryDevice()
     {

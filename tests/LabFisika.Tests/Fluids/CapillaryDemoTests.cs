@@ -35,7 +35,7 @@ public class CapillaryDemoTests
         Assert.Equal("Demo: h > 0, naik", Text(risen, "Canvas/LabelDemo"));
 
         var falling = TopicSceneTests.Dump(dir, "falling.json");
-        Assert.StartsWith("-", Text(falling, "Canvas/PanelKanan/Tinggi/Nilai"));
+        Assert.StartsWith("−", Text(falling, "Canvas/PanelKanan/Tinggi/Nilai"));   // a true minus sign
         Assert.True(Active(falling, "Demo/Turun") && !Active(falling, "Demo/Naik"));
         Assert.Equal("Demo: h < 0, turun", Text(falling, "Canvas/LabelDemo"));
         Assert.InRange(ScaleY(falling, "Demo/Turun/Kolom"), 0.28f, 0.32f);

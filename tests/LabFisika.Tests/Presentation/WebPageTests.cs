@@ -24,6 +24,8 @@ public class WebPageTests
         Assert.True(File.Exists(cached));
         Assert.Equal("file://" + cached.Replace(" ", "%20"), web.WebView!.Url);
         Assert.Equal("ua=LabFisika-WebView/1.0 (Jint; AngleSharp)", rig.Text("Canvas/PitaStatus/Status"));
+        // The learner reads that the page is there, not the view's technical name.
+        Assert.Equal("Halaman lab sudah dimuat.", rig.Text("Canvas/PitaStatus/StatusTampil"));
         Assert.Contains(rig.Lab.Log.Lines, l => l.Message == $"CallOnLoaded[{web.WebView.Url}]");
         // The page's picture is drawn from the copy beside it, at its own 160 × 100.
         var picture = Assert.Single(web.WebView.Layout!.Blocks, b => b.Kind == "picture");
@@ -41,6 +43,7 @@ public class WebPageTests
         Assert.True(index >= 0);
         rig.Run($"click Canvas/WebViewObject/Halaman/Blok{index}\nframes 2");
         Assert.Equal("jawaban=C (benar)", rig.Text("Canvas/PitaStatus/Status"));
+        Assert.Equal("Jawaban terkirim: C — benar", rig.Text("Canvas/PitaStatus/StatusTampil"));
         Assert.Contains(rig.Lab.Log.Lines, l => l.Message == "CallFromJS[jawaban=C (benar)]");
         Assert.Contains(layout.Blocks, b => b.Text.StartsWith("Benar! Q = A · v"));
     }

@@ -36,6 +36,9 @@ public class MotionSceneTests
             """, culture);
         var start = Dump(dir, "start.json");
         Assert.Equal(InCulture("Kecepatan Tepat Sebelum Tanah: 9.90 m/s\nWaktu Sebelum Jatuh ke Tanah: 1.01 s", culture),
+            Text(start, Left + "DataTanah/Asli"));
+        // The learner reads it in plain wording: v = √(2·9.8·5) = 9.90 m/s, t = v / g = 1.01 s.
+        Assert.Equal(InCulture("Kecepatan saat menyentuh tanah: 9.90 m/s\nWaktu sampai menyentuh tanah: 1.01 s", culture),
             Text(start, Left + "DataTanah/Nilai"));
         Assert.Equal("5.000 ", Text(start, Left + "TinggiAwal/Kotak/Nilai")!.Replace(',', '.'));
 
@@ -60,6 +63,9 @@ public class MotionSceneTests
         // Ball B (4.9 m/s) is back on the ground; its plain controller writes numbers with units.
         Assert.Equal(InCulture("0.000 m", culture), Text(dump, Right + "BolaB/Nilai"));
         Assert.Equal(InCulture("Tinggi Puncak: 4.900 m\nKecepatan di Puncak: 0 m/s\nWaktu ke Puncak: 1.000 s", culture),
+            Text(dump, Left + "Puncak/Asli"));
+        // Shown in plain wording: h = v₀²/(2g) = 4.9 m, t = v₀/g = 1 s.
+        Assert.Equal(InCulture("Tinggi puncak: 4.900 m\nKecepatan di puncak: 0 m/s\nWaktu sampai puncak: 1.000 s", culture),
             Text(dump, Left + "Puncak/Nilai"));
     }
 

@@ -73,7 +73,7 @@ public class PictureFollowsNumbersTests
         string Colour(JObject d, string button) => string.Join(",", Find(d, Left + "JenisCairan/" + button)!["color"]!);
 
         Assert.Equal(("0.48", "140.00", "13500.00"), (Value(raksa, "Gamma"), Value(raksa, "Sudut"), Value(raksa, "Rho")));
-        Assert.Equal("-0.055586 m", Text(raksa, "Canvas/PanelKanan/Tinggi/Nilai"));
+        Assert.Equal("−0.055586 m", Text(raksa, "Canvas/PanelKanan/Tinggi/Nilai"));
         Assert.Equal(("0.07", "0.00", "1000.00"), (Value(back, "Gamma"), Value(back, "Sudut"), Value(back, "Rho")));
         Assert.Equal("0.142857 m", Text(back, "Canvas/PanelKanan/Tinggi/Nilai"));
 

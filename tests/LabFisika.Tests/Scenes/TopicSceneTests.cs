@@ -52,8 +52,8 @@ public class TopicSceneTests
     [InlineData("", "JariJari/Tambah", 1, "0.071429 m")]       // r 20: half the rise
     [InlineData("", "Rho/Tambah", 1, "0.095238 m")]            // ρ 1500: 14000 / 147000
     [InlineData("", "Sudut/Tambah", 6, "0.071429 m")]          // θ 60°: cos θ = ½
-    [InlineData("", "Sudut/Tambah", 12, "-0.071429 m")]        // θ 120°: cos θ = −½
-    [InlineData("", "Sudut/Tambah", 18, "-0.142857 m")]        // θ 180°: cos θ = −1, the same height downwards
+    [InlineData("", "Sudut/Tambah", 12, "\u22120.071429 m")]   // θ 120°: cos θ = −½; a true minus sign on screen
+    [InlineData("", "Sudut/Tambah", 18, "\u22120.142857 m")]   // θ 180°: cos θ = −1, the same height downwards
     public void CapillaryRiseFollowsTheSteppers(string culture, string button, int presses, string expected)
     {
         var script = "frames 2\n" + (button.Length > 0 ? Clicks(Left + button, presses) + "frames 1\n" : "");
@@ -71,7 +71,7 @@ public class TopicSceneTests
     [InlineData("", "10", "10", "1", "667.00")]
     [InlineData("", "2", "3", "3", "4.45")]             // 40.02 / 9
     [InlineData("id-ID", "2,5", "4", "2", "16.68")]     // a decimal comma is the Indonesian way to type 2.5
-    [InlineData("", "1", "1", "abc", "1.67")]           // a text that is no number keeps the last result
+    [InlineData("", "1", "1", "abc", "—")]              // a field that holds no number leaves no stale result
     public void GravitationalForceFollowsTheTypedValues(string culture, string m1, string m2, string r, string expected)
     {
         var script = "frames 2\n" + Retype(Left + "M1/Isian", m1) + Retype(Left + "M2/Isian", m2) + Retype(Left + "R/Isian", r) + "frames 1\n";
@@ -85,7 +85,7 @@ public class TopicSceneTests
     [InlineData("", "15", "5400")]
     [InlineData("", "2.5", "900")]
     [InlineData("id-ID", "2,5", "900")]
-    [InlineData("", "abc", "Invalid Input")]
+    [InlineData("", "abc", "—")]
     public void SpeedConversionFollowsTheTypedSpeed(string culture, string? typed, string expected)
     {
         var script = "frames 2\n" + (typed == null ? "" : Retype(Left + "Kecepatan/Isian", typed)) + "frames 1\n";
