@@ -122,7 +122,7 @@ public class ViscosityPhysicsTests
         // Ball A counts as there within a thousandth of a unit of the bottom.
         Near(Bottom, rig["BolaA"].Position.Y, 1e-3, "ball A at the bottom");
         Assert.Equal(Bottom, rig["BolaB"].Position.Y);
-        Assert.Equal("Start", rig.Text(Left + "MulaiA/Label"));
+        Assert.Equal("Mulai", rig.Text(Left + "MulaiA/Label"));   // the component's "Start", as the learner reads it
         Shows(vA, Of(rig.Text(Right + "VA/Nilai")), 2, "terminal speed of A at the bottom");
         Shows(Path, Of(rig.Text(Right + "JarakA/Nilai")), 2, "distance A has sunk at the bottom");
         Shows(0, Of(rig.Text(Right + "VB/Nilai")), 4, "speed of B lying at the bottom");
