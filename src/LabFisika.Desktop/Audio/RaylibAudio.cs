@@ -72,6 +72,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         tried = true;
         try
         {
+            AlsaErrors.Silence();
             Raylib.InitAudioDevice();
             ready = Raylib.IsAudioDeviceReady();
         }

@@ -65,6 +65,8 @@ public sealed class WindowFitsTheScreenTests
             var shot = Path.Combine(LabProcess.NewDataDir(), "kecil.png");
             var (code, log) = WindowProcess.Run(x, Long, null, "run", "--scene", "TekananHidrostatis", "--frames", "20", "--screenshot", shot);
             Assert.True(code == 0, log);
+            // Without a sound card the sound library's own complaints stay out of the terminal; the log says it once.
+            Assert.DoesNotContain("ALSA lib", log);
             var picture = PngPixels.Load(shot);
             Assert.Equal((1024, 576), (picture.Width, picture.Height));
         }
