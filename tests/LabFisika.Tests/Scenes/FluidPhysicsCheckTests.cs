@@ -128,7 +128,7 @@ public class FluidPhysicsCheckTests
     private static readonly Control[] Torricelli =
     [
         new("Lubang", 1, 7, 1, 2),
-        new("Gravitasi", 0.8, 24.8, 1, 9.8),
+        new("Gravitasi", 1.6, 24.8, 0.1, 9.8),
     ];
 
     public static TheoryData<string, string> TorricelliSettings => Table(2803, 4, Torricelli);

@@ -47,19 +47,19 @@ public class FluidTouchTests
         AtPosition(tapped, TorricelliProbe, -1.08, 1.75, -0.46);
         Assert.Equal("3.83", Text(tapped, TorricelliReadout));
 
-        // The g button (9.8 → 10.8) lies over empty scene space: for the scene a miss, so the probe goes home.
+        // The g button (9.8 → 9.9) lies over empty scene space: for the scene a miss, so the probe goes home.
         Assert.Equal("0", Text(Dump(dir, "stepped.json"), TorricelliReadout));
-        // Back on hole 3 with g 10.8: √(2 · 10.8 · 0.75) = √16.2 = 4.025 m/s.
-        Assert.Equal("4.02", Text(Dump(dir, "again.json"), TorricelliReadout));
+        // Back on hole 3 with g 9.9: √(2 · 9.9 · 0.75) = √14.85 = 3.854 m/s.
+        Assert.Equal("3.85", Text(Dump(dir, "again.json"), TorricelliReadout));
 
         // The floor in front of the tank has no collider: back to the start, reading 0.
         var missed = Dump(dir, "missed.json");
         AtPosition(missed, TorricelliProbe, 1.9, 2.3, -0.3);
         Assert.Equal("0", Text(missed, TorricelliReadout));
 
-        // Right from the start pose: hole 1, 0.25 m deep, with the new g: √(2 · 10.8 · 0.25) = √5.4 = 2.324 m/s.
+        // Right from the start pose: hole 1, 0.25 m deep, with the new g: √(2 · 9.9 · 0.25) = √4.95 = 2.225 m/s.
         AtPosition(dump, TorricelliProbe, -1.08, 2.25, -0.46);
-        Assert.Equal("2.32", Text(dump, TorricelliReadout));
+        Assert.Equal("2.22", Text(dump, TorricelliReadout));
     }
 
     private const string PipeProbe = "Sentuh/AlatUkur";
