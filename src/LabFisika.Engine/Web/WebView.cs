@@ -30,6 +30,21 @@ public sealed class WebView : Component
     /// <summary>The local files the page on show may read (none for a page from the internet).</summary>
     internal PageFiles Files { get; private set; } = PageFiles.None;
 
+    // The pages a link left, newest last, so "back" can return from a page that shows nothing.
+    private readonly Stack<(string Url, PageFiles Files)> history = new();
+    public const int MaxHistory = 50;
+
+    /// <summary>True when a link was followed from a page that can be shown again.</summary>
+    public bool CanGoBack => history.Count > 0;
+
+    /// <summary>Back to the page the last followed link left.</summary>
+    public void GoBack()
+    {
+        if (!history.TryPop(out var previous)) return;
+        Files = previous.Files;
+        Open(previous.Url, byLink: false);
+    }
+
     public WebViewOptions Options { get; private set; } = new();
     public (int Left, int Top, int Right, int Bottom) Margins { get; private set; }
     public int TextZoom { get; private set; } = 100;
@@ -81,6 +96,11 @@ public sealed class WebView : Component
             onError?.Invoke($"{url}: {refused}");
             return;
         }
+        if (byLink && Url != null)
+        {
+            history.Push((Url, Files));
+            if (history.Count > MaxHistory) TrimHistory();
+        }
         Url = url;
         onStarted?.Invoke(url);
         if (local)
@@ -103,6 +123,13 @@ public sealed class WebView : Component
         {
             onError?.Invoke($"{url}: alamat tidak dikenal");
         }
+    }
+
+    private void TrimHistory()
+    {
+        var kept = history.ToArray();   // newest first
+        history.Clear();
+        for (int i = MaxHistory - 1; i >= 0; i--) history.Push(kept[i]);
     }
 
     /// <summary>Runs a script in the page; an error in it is logged as one line and the view goes on.</summary>

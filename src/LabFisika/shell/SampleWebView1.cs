@@ -17,6 +17,9 @@ public sealed class SampleWebView1 : Component
 
     public WebView? WebView => webViewObject;
 
+    /// <summary>The "Kembali" button: back to the page a link left (a page that shows nothing has no link back).</summary>
+    public void Kembali() => webViewObject?.GoBack();
+
     protected override bool WantsFrame => false;
 
     protected override void OnStarted() => StartRoutine(Open());

@@ -138,6 +138,26 @@ public class WebPageLimitsTests
         Assert.Contains(calls, c => c == "err:file:///etc/passwd: halaman dari internet tidak boleh membuka berkas di komputer ini");
     }
 
+    [Fact]
+    public void Back_returns_from_a_page_that_shows_nothing_to_the_page_its_link_was_on()
+    {
+        var (lab, view, _) = Bare();
+        using var _l = lab;
+        Write(lab, "kosong.html", "<html><body></body></html>");
+        var first = Write(lab, "awal.html", "<p>Halaman awal</p><a href='kosong.html'>ke halaman kosong</a>");
+        view.LoadURL("file://" + first);
+        lab.Step();
+        Assert.False(view.CanGoBack);
+        Press(lab, view, "ke halaman kosong");
+        Assert.Empty(view.Layout!.Blocks);
+        Assert.True(view.CanGoBack);
+        view.GoBack();
+        lab.Step();
+        Assert.Equal("file://" + first, view.Url);
+        Assert.Contains(view.Layout!.Blocks, b => b.Text == "Halaman awal");
+        Assert.False(view.CanGoBack);
+    }
+
     static void Press(TestLab lab, WebView view, string text)
     {
         var index = view.Layout!.Blocks.FindIndex(b => b.Text == text);
