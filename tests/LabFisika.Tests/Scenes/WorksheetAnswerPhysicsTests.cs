@@ -81,7 +81,7 @@ public class WorksheetAnswerPhysicsTests
         double slow = Of(rig.Text("Canvas/PanelKanan/VA/Nilai"));
         rig.Run(Clicks("Canvas/PanelKiri/JariJariA/Tambah", 2) + "frames 2");
         double fast = Of(rig.Text("Canvas/PanelKanan/VA/Nilai"));
-        rig.Run($"click {Sheet}Buka");
+        rig.Run($"click {Sheet}Buka\nframes 1");   // its parts start, and take their places, in the next frame
         NumberChoice(RightChoice(rig, 0), vt * 100, "cm/s", "terminal speed of the 1 mm ball");
         string twice = RightChoice(rig, 1);
         Assert.Equal(Ratio(Math.Pow(2, 2)), twice);
