@@ -73,6 +73,9 @@ public sealed class AppServices
     /// An unknown name keeps the current scene and logs an error.</summary>
     public void LoadScene(string name) => runtime.RequestScene(name);
 
+    /// <summary>As <see cref="LoadScene(string)"/>, and says <paramref name="notice"/> over the new scene once it is live.</summary>
+    public void LoadScene(string name, string notice) => runtime.RequestScene(name, notice);
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>The fuzzer starts the lab again after a learner quit it.</summary>

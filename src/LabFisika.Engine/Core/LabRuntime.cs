@@ -36,6 +36,8 @@ public sealed class LabRuntime : IDisposable
     public const float LongestSteppedFrameSeconds = 1f;
     private float physicsAccumulator;
     private string? pendingScene;
+    // Said over the requested scene once it is live (a scene that opens clears any notice before it).
+    private string? pendingNotice;
     // Said over the first scene that goes live (a scene that opens clears any notice before it).
     private string? startNotice;
     private readonly List<Camera> enabledCameras = new();
@@ -154,7 +156,11 @@ public sealed class LabRuntime : IDisposable
         return Scenes.Load(this, nameOrFile, out error);
     }
 
-    internal void RequestScene(string name) => pendingScene = name;
+    internal void RequestScene(string name, string? notice = null)
+    {
+        pendingScene = name;
+        pendingNotice = notice;
+    }
 
     /// <summary>
     /// Real seconds the host may wait before the next frame when no input comes: 0 while anything runs (something
@@ -186,10 +192,13 @@ public sealed class LabRuntime : IDisposable
         if (pendingScene != null)
         {
             var name = pendingScene;
+            var notice = pendingNotice;
             pendingScene = null;
+            pendingNotice = null;
             // The learner asked for it (a topic card): the reason goes to the log, a plain word to the screen.
             if (!LoadSceneNow(name))
                 Notice.Show(Notice.CannotOpen(Scenes?.TitleOf(name) ?? name, Scenes?.Exists(name) ?? false));
+            else if (notice != null) Notice.Show(notice);
         }
         IdleSeconds = NextFrameDue(before, counterBefore);
     }

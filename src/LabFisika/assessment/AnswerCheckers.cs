@@ -141,12 +141,26 @@ public sealed class BenarSalahGame : Component
         salah.onClick.AddListener(() => TombolDiklik(salah, benar, shownIfFalse, shownIfTrue));
     }
 
+    /// <summary>The button the learner answered with; null before the answer.</summary>
+    public Button? Answered { get; private set; }
+
     public void TombolDiklik(Button tombolDiklik, Button tombolLain, SceneObject keteranganTampil, SceneObject keteranganSembunyi)
     {
         keteranganTampil.SetActive(true);
         keteranganSembunyi.SetActive(false);
         tombolDiklik.Interactable = false;
         tombolLain.Interactable = false;
+        Answered = tombolDiklik;
+    }
+
+    /// <summary>Not answered yet: both explanations hidden, both buttons open again.</summary>
+    public void Clear()
+    {
+        keteranganBenar?.SetActive(false);
+        keteranganSalah?.SetActive(false);
+        if (tombolBenar != null) tombolBenar.Interactable = true;
+        if (tombolSalah != null) tombolSalah.Interactable = true;
+        Answered = null;
     }
 }
 

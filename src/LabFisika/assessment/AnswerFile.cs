@@ -14,6 +14,9 @@ public sealed class SimpanJawabanKeBerkas : Component
 {
     public List<InputField?> inputFields = new();
 
+    [Description("Jawaban yang ditulis komponen lain, sesudah isian (lembar kerja topik)")]
+    public List<TextElement?> labels = new();
+
     [Description("Tempat menampilkan status penyimpanan")]
     public TextElement? statusText;
 
@@ -30,6 +33,8 @@ public sealed class SimpanJawabanKeBerkas : Component
             var field = inputFields[i] ?? throw new InvalidOperationException($"inputFields[{i}] is not set");
             row.Append(',').Append(Csv(field.Text));
         }
+        for (int i = 0; i < labels.Count; i++)
+            row.Append(',').Append(Csv((labels[i] ?? throw new InvalidOperationException($"labels[{i}] is not set")).Text ?? ""));
         row.Append("\r\n");
 
         string path = FilePath;
@@ -47,7 +52,8 @@ public sealed class SimpanJawabanKeBerkas : Component
                 if (fresh)
                 {
                     text.Append("waktu");
-                    for (int i = 0; i < inputFields.Count; i++) text.Append(",jawaban ").Append(i + 1);
+                    // The first answer is the learner's name and class; the rest are numbered from 1.
+                    for (int i = 0; i < inputFields.Count + labels.Count; i++) text.Append(i == 0 ? ",nama" : ",jawaban " + i);
                     text.Append("\r\n");
                 }
                 text.Append(row);

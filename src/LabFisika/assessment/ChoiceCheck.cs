@@ -25,6 +25,9 @@ public sealed class ChoiceCheck : Component
 
     protected override bool WantsFrame => false;
 
+    /// <summary>The results show: the learner checked, and chose nothing since.</summary>
+    public bool IsChecked { get; private set; }
+
     protected override void OnStarted()
     {
         var button = checkButton ?? throw new InvalidOperationException("checkButton is not set");
@@ -43,6 +46,7 @@ public sealed class ChoiceCheck : Component
     {
         if (!AnyChosen()) return;
         ShowResults(true);
+        IsChecked = true;
         foreach (var question in questions) question?.MarkAnswer();
         verdict?.CekNilai();
     }
@@ -50,7 +54,16 @@ public sealed class ChoiceCheck : Component
     private void Changed()
     {
         ShowResults(false);
+        IsChecked = false;
         if (checkButton != null) checkButton.Interactable = true;
+    }
+
+    /// <summary>Nothing chosen any more (the questions were cleared): no results, and nothing to check.</summary>
+    public void Clear()
+    {
+        ShowResults(false);
+        IsChecked = false;
+        if (checkButton != null) checkButton.Interactable = AnyChosen();
     }
 
     private bool AnyChosen()

@@ -46,6 +46,18 @@ public abstract class ChoiceScore : Component
         SetSelectedButtonVisual(index);
     }
 
+    /// <summary>The points the choice earns: <see cref="valueToAdd"/> for the right one, 0 for another or none.</summary>
+    public int Points => chosen == 0 ? valueToAdd : 0;
+
+    /// <summary>No choice made: every button back to its colour, the score 0.</summary>
+    public void Clear()
+    {
+        for (int i = 0; i < values.Count; i++) values[i] = 0;
+        chosen = -1;
+        UpdateValueText();
+        SetSelectedButtonVisual(-1);
+    }
+
     /// <summary>Shows whether the choice is right: a wrong chosen button turns red, a right one stays green.</summary>
     public void MarkAnswer()
     {

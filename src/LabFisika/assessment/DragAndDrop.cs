@@ -58,6 +58,12 @@ public abstract class SingleTargetAnswer : DraggableAnswer
 
     public bool IsCorrectlyPlaced => isCorrectlyPlaced;
 
+    /// <summary>Whether the element sits on its target now (it was dropped there, or put back there).</summary>
+    public bool IsOnTarget { get; private set; }
+
+    /// <summary>Raised after every release, wherever it ended.</summary>
+    public event Action? Dropped;
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -66,14 +72,32 @@ public abstract class SingleTargetAnswer : DraggableAnswer
 
     protected override void Released(Vector2 point, SceneObject? under)
     {
-        var target = targetDropArea ?? throw new InvalidOperationException("targetDropArea is not set");
-        var targetRect = target.Rect ?? throw new InvalidOperationException($"{target.Path} has no element rectangle");
         var label = Need(feedbackText, nameof(feedbackText));
-        isCorrectlyPlaced = UiRect.ScreenRectOf(target).Contains(point);
-        Rect.AnchoredPosition = isCorrectlyPlaced ? targetRect.AnchoredPosition : originalPosition;
+        isCorrectlyPlaced = UiRect.ScreenRectOf(Target).Contains(point);
+        Rect.AnchoredPosition = isCorrectlyPlaced ? TargetRect.AnchoredPosition : originalPosition;
+        IsOnTarget = isCorrectlyPlaced;
         label.Object.SetActive(true);
         label.Text = isCorrectlyPlaced ? "Benar!" : "Salah";
+        Dropped?.Invoke();
     }
+
+    /// <summary>Puts the element on its target as a drop there would, without a word: the learner's earlier work coming back.</summary>
+    public void PlaceOnTarget()
+    {
+        Rect.AnchoredPosition = TargetRect.AnchoredPosition;
+        isCorrectlyPlaced = IsOnTarget = true;
+    }
+
+    /// <summary>Back where it started, with no word left standing: the part starts afresh.</summary>
+    public void SendBack()
+    {
+        Rect.AnchoredPosition = originalPosition;
+        IsOnTarget = false;
+        if (feedbackText != null) feedbackText.Text = "";
+    }
+
+    private SceneObject Target => targetDropArea ?? throw new InvalidOperationException("targetDropArea is not set");
+    private UiRect TargetRect => Target.Rect ?? throw new InvalidOperationException($"{Target.Path} has no element rectangle");
 }
 
 public sealed class DragAndDropWithFeedback : SingleTargetAnswer;

@@ -56,11 +56,13 @@ public static class AnswerList
 }
 
 /// <summary>
-/// Keeps a worksheet's typed answers from one launch to the next: loads at start, saves and clears on its buttons.
-/// Every save says on screen whether it reached the disk and, if not, why; the answers stay in the fields and in
-/// the store's memory, so pressing the button again saves them once the disk allows it.
+/// Keeps a worksheet's typed answers from one launch to the next: loads at start, keeps every change as it is
+/// typed (see <see cref="AnswerKeeper"/>), saves on its save button and clears on its reset button. Every save
+/// the learner asks for says on screen whether it reached the disk and, if not, why; an automatic one speaks
+/// only when it fails (and when a later one mends that). The answers stay in the fields and in the store's
+/// memory, so pressing the button again saves them once the disk allows it.
 /// </summary>
-public sealed class TMPTextInputListSaver : Component
+public sealed class TMPTextInputListSaver : AnswerKeeper
 {
     public const string Saved = "Tersimpan";
     public const string DiskFull = "Belum tersimpan: disk penuh. Jawabanmu masih ada di layar; kosongkan sebagian ruang disk, lalu tekan Simpan lagi.";
@@ -77,13 +79,18 @@ public sealed class TMPTextInputListSaver : Component
     /// <summary>The one list every worksheet shares.</summary>
     public string playerPrefsKey => "SavedTextInputList";
 
-    protected override bool WantsFrame => false;
+    private bool failedLast;
 
     protected override void OnStarted()
     {
         LoadTextInputList();
         (saveButton ?? throw new InvalidOperationException("saveButton is not set")).onClick.AddListener(SaveTextInputList);
         (resetButton ?? throw new InvalidOperationException("resetButton is not set")).onClick.AddListener(ResetTextInputList);
+        for (int i = 0; i < inputFields.Count; i++)
+        {
+            Field(i).onValueChanged.AddListener(_ => Remember());
+            Field(i).onEndEdit.AddListener(_ => { if (Settings.HasUnsavedChanges) SaveNow(); });
+        }
     }
 
     public void LoadTextInputList()
@@ -96,24 +103,37 @@ public sealed class TMPTextInputListSaver : Component
 
     public void SaveTextInputList()
     {
-        var answers = new string[inputFields.Count];
-        for (int i = 0; i < answers.Length; i++) answers[i] = Field(i).Text;
-        Settings.SetString(playerPrefsKey, AnswerList.Join(answers));
-        string said = Settings.Save() switch
-        {
-            SaveResult.Saved => Saved,
-            SaveResult.DiskFull => DiskFull,
-            SaveResult.NotWritable => NotWritable,
-            _ => Failed,
-        };
-        if (statusText != null) statusText.Text = said;
-        else Runtime.Notice.Show(said);
+        Store();
+        string said = Said(SaveNow());
+        Say(statusText, said);
     }
 
     public void ResetTextInputList()
     {
         for (int i = 0; i < inputFields.Count; i++) Field(i).Text = "";
         Settings.DeleteKey(playerPrefsKey);
+        SaveNow();
+    }
+
+    /// <summary>A field changed: the list as it stands now goes into the store, and to the disk after a pause.</summary>
+    private void Remember()
+    {
+        Store();
+        SaveSoon();
+    }
+
+    private void Store()
+    {
+        var answers = new string[inputFields.Count];
+        for (int i = 0; i < answers.Length; i++) answers[i] = Field(i).Text;
+        Settings.SetString(playerPrefsKey, AnswerList.Join(answers));
+    }
+
+    protected override void AfterSave(SaveResult result)
+    {
+        bool failed = result != SaveResult.Saved;
+        if (failed || failedLast) Say(statusText, Said(result));
+        failedLast = failed;
     }
 
     private InputField Field(int i) => inputFields[i] ?? throw new InvalidOperationException($"inputFields[{i}] is not set");

@@ -40,7 +40,7 @@ public class FormSendingTests
         Assert.Equal(0, rig.Runtime.Web.PendingCount);
     }
 
-    private static List<(string Name, string Type, string Body)> Parts(TestHttpServer.Received request)
+    internal static List<(string Name, string Type, string Body)> Parts(TestHttpServer.Received request)
     {
         var type = MediaTypeHeaderValue.Parse(request.Headers["Content-Type"]);
         var reader = new MultipartReader(HeaderUtilities.RemoveQuotes(type.Boundary).Value!, new MemoryStream(request.Body));
@@ -213,7 +213,7 @@ public class FormSendingTests
         Assert.Equal(Encoding.UTF8.Preamble.ToArray(), bytes[..3]);
         var lines = Encoding.UTF8.GetString(bytes[3..]).Split("\r\n");
         Assert.Equal(4, lines.Length);   // header, two rows, and the empty rest after the last line break
-        Assert.Equal("waktu,jawaban 1,jawaban 2,jawaban 3", lines[0]);
+        Assert.Equal("waktu,nama,jawaban 1,jawaban 2", lines[0]);   // the first field is the learner's name
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d,""9,8 m/s²"",""dia bilang """"sama"""""",Gaya$", lines[1]);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d,x,,z$", lines[2]);
         Assert.Equal("", lines[3]);

@@ -113,7 +113,7 @@ public class SavedAnswerTests
     }
 
     [Fact]
-    public void ResetEmptiesTheFieldsAndTheEntryIsGoneAfterTheNextSave()
+    public void ResetEmptiesTheFieldsAndTheEntryLeavesTheFileAtOnce()
     {
         string folder = AssessmentRig.NewFolder();
         string settings = Path.Combine(folder, "settings.json");
@@ -121,8 +121,9 @@ public class SavedAnswerTests
         {
             first.Run("click Canvas/Simpan\nclick Canvas/Hapus");
             Assert.Equal(["", "", ""], Fields(first));
-            Assert.True(first.Runtime.Settings.HasUnsavedChanges);   // the deletion waits for the next flush
-            first.Run("click Canvas/Salin");                          // another component's save flushes it
+            Assert.False(first.Runtime.Settings.HasUnsavedChanges);
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(settings));
+            Assert.False(doc.RootElement.TryGetProperty(Key, out _));   // a crash now keeps the fields empty too
         }
         using var again = new AssessmentRig("Jawaban", settingsPath: settings);
         Assert.Equal(["awal0", "awal1", "awal2"], Fields(again));
@@ -158,10 +159,10 @@ public class SavedAnswerTests
             Assert.Equal(["<color=red>12,5</color>", "", "Newton"], Shown(first));
             Assert.Equal("", StoredIn(settings, "kunci1"));
         }
-        // Deleted and rebuilt: the labels show the stored texts, the fields their scene texts.
+        // Deleted and rebuilt: the labels show the stored texts, and the fields what was typed (kept as it changed).
         using var again = new AssessmentRig("Jawaban", settingsPath: settings);
         Assert.Equal(["<color=red>12,5</color>", "", "Newton"], Shown(again));
-        Assert.Equal(["awal0", "awal1", "awal2"], Fields(again));
+        Assert.Equal(["<color=red>12,5</color>", "", "Newton"], Fields(again));
     }
 
     [Fact]
