@@ -10,7 +10,7 @@ namespace LabFisika.Tests.Assessment;
 /// </summary>
 public class AnswerFileTests
 {
-    private const string Header = "waktu,jawaban 1,jawaban 2,jawaban 3\r\n";
+    private const string Header = "waktu,nama,jawaban 1,jawaban 2\r\n";
 
     private static string CsvPath(AssessmentRig rig) =>
         Path.Combine(Path.GetDirectoryName(rig.Runtime.Settings.FilePath)!, "jawaban-Jawaban.csv");
@@ -93,7 +93,7 @@ public class AnswerFileTests
         File.WriteAllBytes(path, Encoding.UTF8.Preamble.ToArray());
         Answer(rig, "x", "y", "z");
         rig.Run("click Canvas/Berkas");
-        Assert.Matches(@"^waktu,jawaban 1,jawaban 2,jawaban 3\r\n\d{4}-\d\d-\d\d \d\d:\d\d:\d\d,x,y,z\r\n$", Body(path));
+        Assert.Matches(@"^waktu,nama,jawaban 1,jawaban 2\r\n\d{4}-\d\d-\d\d \d\d:\d\d:\d\d,x,y,z\r\n$", Body(path));
     }
 
     [Fact]

@@ -21,11 +21,11 @@ public class FlowSceneTests
 
     // Surface 2.5 m above the floor, holes 0.25 m apart. Hole 2: h 0.5, y 2.0, v = √9.8 = 3.13 m/s,
     // x = 2·√(0.5·2) = 2.00 m, t = 2.00/3.13 = 0.64 s. Hole 5: h = y = 1.25, v = √24.5 = 4.95, x = 2.50,
-    // t = 2.50/4.95 = 0.51. On g 1.8 (eight steps down) hole 2 shoots at √1.8 = 1.34 m/s and lands at 2.00 still.
+    // t = 2.50/4.95 = 0.51. On g 1.8 (80 steps of 0.1 down) hole 2 shoots at √1.8 = 1.34 m/s and lands at 2.00 still.
     [Theory]
     [InlineData(0, 0, "", "0.50", "2.00", "3.13", "0.64", "2.00")]
     [InlineData(3, 0, "", "1.25", "1.25", "4.95", "0.51", "2.50")]
-    [InlineData(0, 8, "id-ID", "0,50", "2,00", "1,34", "1,49", "2,00")]
+    [InlineData(0, 80, "id-ID", "0,50", "2,00", "1,34", "1,49", "2,00")]
     public void TheJetLandsWhereTheFormulaSays(int holeSteps, int gSteps, string culture,
         string h, string y, string v, string t, string x)
     {
@@ -35,7 +35,7 @@ public class FlowSceneTests
             Text(dump, Right + "Kecepatan/Nilai"), Text(dump, Right + "Waktu/Nilai"), Text(dump, Right + "Jarak/Nilai")));
 
         var c = CultureInfo.GetCultureInfo(culture);
-        float range = float.Parse(x, c), depth = float.Parse(h, c), g = 9.8f - gSteps;
+        float range = float.Parse(x, c), depth = float.Parse(h, c), g = 9.8f - 0.1f * gSteps;
         string hole = $"Lubang/L{2 + holeSteps}";
         var exit = Position(dump, hole + "/Keluar");
         Assert.Equal(2.5f - depth, exit[1], 3);

@@ -71,7 +71,10 @@ public class SceneViewTests
         lab.Press("Canvas/PanelKiri/A/Tambah", 6);
         lab.Find("Canvas/PanelKanan/Stopwatch/Mulai").GetComponent<Toggle>()!.IsOn = true;
         var car = lab.Find("MobilA");
-        var marks = lab.Find("Canvas/Skala").Children.Select(c => c.GetComponent<WorldAnchor>()!).ToArray();
+        // Every 20 m on the scale itself, the 5 m marks between them in its "Halus" group.
+        var marks = lab.Find("Canvas/Skala").Children.Concat(lab.Find("Canvas/Skala/Halus").Children)
+            .Select(c => c.GetComponent<WorldAnchor>()).OfType<WorldAnchor>().ToArray();
+        Assert.Equal(33, marks.Length);
         for (int frame = 0; frame < 600; frame++)
         {
             lab.Step();
