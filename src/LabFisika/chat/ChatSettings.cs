@@ -20,7 +20,7 @@ public sealed record ChatSettings(string Url, string ApiKey, string SiteUrl)
     public const string SetupNote =
         "Tanya AI belum disiapkan. Isi alamat layanan dan kunci API lewat variabel lingkungan " + UrlVariable +
         " dan " + KeyVariable + " (alamat situs: " + SiteVariable + "), atau kunci \"" + UrlKey + "\" dan \"" + ApiKeyKey +
-        "\" di settings.json. Caranya ada di README.";
+        "\" di settings.json. Caranya ada di BACA-SAYA.txt di folder program.";
 
     public const string InsecureNote =
         "Tanya AI tidak mengirim: alamat layanan harus diawali https:// agar kunci API tidak terkirim terbuka.";

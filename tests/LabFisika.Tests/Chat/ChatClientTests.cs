@@ -171,7 +171,7 @@ public sealed class ChatClientTests
     }
 
     private const string Insecure = "Tanya AI tidak mengirim: alamat layanan harus diawali https:// agar kunci API tidak terkirim terbuka.";
-    private const string Setup = "Tanya AI belum disiapkan. Isi alamat layanan dan kunci API lewat variabel lingkungan LABFISIKA_CHAT_URL dan LABFISIKA_CHAT_KEY (alamat situs: LABFISIKA_CHAT_SITE_URL), atau kunci \"chat.url\" dan \"chat.apiKey\" di settings.json. Caranya ada di README.";
+    private const string Setup = "Tanya AI belum disiapkan. Isi alamat layanan dan kunci API lewat variabel lingkungan LABFISIKA_CHAT_URL dan LABFISIKA_CHAT_KEY (alamat situs: LABFISIKA_CHAT_SITE_URL), atau kunci \"chat.url\" dan \"chat.apiKey\" di settings.json. Caranya ada di BACA-SAYA.txt di folder program.";
 
     [Theory]
     [InlineData(null, ChatRig<ChatAI_NoBackend_Dicustom>.Key, Setup)]
