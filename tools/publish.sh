@@ -69,6 +69,21 @@ MEMAKAI LAB
 Di Beranda, pilih topik. Setiap topik punya tombol "Beranda" (kembali; Esc juga bisa), "Jeda"/"Lanjut",
 "Layar Penuh"/"Jendela" (F11) dan "Bantuan" (penjelasan singkat dan apa yang bisa dicoba).
 Nomor versi tampil kecil di pojok kanan atas Beranda.
+
+TANYA AI
+Tanya AI baru menjawab setelah alamat layanan obrolan dan kuncinya diisi: variabel lingkungan
+LABFISIKA_CHAT_URL dan LABFISIKA_CHAT_KEY (boleh juga LABFISIKA_CHAT_SITE_URL), atau kunci "chat.url" dan
+"chat.apiKey" di settings.json di folder pengaturan di atas, misalnya:
+  { "chat.url": "https://layanan-chat.contoh.id/api/v1/chat/completions", "chat.apiKey": "kunci-anda" }
+Alamatnya harus diawali https://. Kunci tidak pernah ditulis ke log atau ditampilkan.
+
+FORMULIR GURU
+Tombol "Kirim ke guru" di lembar kerja mengirim jawaban ke formulir daring guru. Isi alamat formResponse
+formulir dan kode isiannya (nama, lalu jawaban 1 sampai 5) lewat LABFISIKA_FORM_URL dan LABFISIKA_FORM_ENTRIES
+(dipisah koma), atau di form.json di folder pengaturan:
+  { "url": "https://…/formResponse", "entries": ["entry.1111", "entry.2222", "entry.3333", "entry.4444", "entry.5555", "entry.6666"] }
+Alamatnya harus diawali https://. Tanpa formulir, "Simpan jawaban ke berkas" tetap menyimpan jawaban ke
+jawaban-<topik>.csv di folder pengaturan.
 TEXT
 }
 

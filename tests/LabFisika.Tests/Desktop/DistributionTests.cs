@@ -150,6 +150,9 @@ public class DistributionTests
         var notes = files[$"{name}/BACA-SAYA.txt"];
         Assert.StartsWith("LabFisika 9.8.7 — Laboratorium Fisika Interaktif", notes);
         Assert.Contains(startHint, notes);
+        // What the app's own texts point to (the chat's setup note, the worksheet's form line) is in the notes.
+        foreach (var setting in new[] { "LABFISIKA_CHAT_URL", "LABFISIKA_CHAT_KEY", "\"chat.apiKey\"", "LABFISIKA_FORM_URL", "LABFISIKA_FORM_ENTRIES", "form.json" })
+            Assert.Contains(setting, notes);
         // Windows' notes end every line with CR LF (older Notepad shows bare LF as one long line); the others with LF.
         var lines = notes.Split('\n');
         Assert.True(lines.Length > 20, "the notes are a page of lines");
