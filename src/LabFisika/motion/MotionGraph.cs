@@ -76,10 +76,38 @@ public sealed class MotionGraph : Component
         bool standing = time == lastSeen;
         lastSeen = time;
         if (ended || time == lastTime) return;
-        if (!standing && time - lastTime < sampleInterval && time < source.EndTime) return;
+        if (!standing && time - lastTime < sampleInterval && time < source.EndTime)
+        {
+            MarkNow(time);
+            return;
+        }
         Sample(time);
         Publish();
     }
+
+    // Between samples the line waits for the next point, but the marked values are this frame's, as the readouts
+    // beside the graph show them (a motion that ends has its whole time axis already, so the mark stays on it).
+    private void MarkNow(float time)
+    {
+        var motion = source!;
+        if (!float.IsFinite(motion.EndTime)) return;
+        motion.StateAt(time, out float position, out float velocity);
+        var g = graph!;
+        Mark(g.Plots[0], time, position, positionUnit, ref markedPosition);
+        Mark(g.Plots[1], time, velocity, speedUnit, ref markedSpeed);
+        g.Changed();
+    }
+
+    // The text is made again only when its shown digits change.
+    private void Mark(GraphPlot plot, float time, float value, string unit, ref long shown)
+    {
+        long digits = (long)MathF.Round(value * 100f);
+        string text = digits == shown && plot.HasMarker ? plot.MarkerText : Value(value, unit);
+        shown = digits;
+        plot.SetMarker(new Vector2(time, value), text);
+    }
+
+    private long markedPosition = long.MinValue, markedSpeed = long.MinValue;
 
     private void Restart(float time)
     {
@@ -156,6 +184,7 @@ public sealed class MotionGraph : Component
         FitValues(speeds, planned ? plannedSpeeds : default, planned, culture);
         positions.SetMarker(positions.Points.Last, Value(positions.Points.Last.Y, positionUnit));
         speeds.SetMarker(speeds.Points.Last, Value(speeds.Points.Last.Y, speedUnit));
+        markedPosition = markedSpeed = long.MinValue;
         g.Changed();
     }
 

@@ -156,6 +156,22 @@ public class MotionGraphTests
     }
 
     [Fact]
+    public void WhileFallingTheMarkedSpeedIsThisFramesAsTheReadoutBesideItShows()
+    {
+        using var lab = new TestLab("");
+        var rig = FreeFall(lab);
+        rig.Watch.toggleButton!.IsOn = true;
+        // 22 frames of 1/60 s: 0.3667 s, between two samples (every 0.05 s); v = 9.8 · t.
+        lab.Step(22, 1f / 60f);
+        float t = float.Parse(rig.Watch.timeDisplay!.Text!, CultureInfo.InvariantCulture);
+        var speed = rig.Graph.Graph!.Plots[1];
+        Assert.Equal((9.8f * t).ToString("0.00", CultureInfo.InvariantCulture) + " m/s", speed.MarkerText);
+        Assert.Equal(t, speed.Marker.X, 1e-4f);
+        // The line itself still ends at its last sample, no later than the mark.
+        Assert.True(rig.Graph.SpeedSamples[^1].X <= t);
+    }
+
+    [Fact]
     public void PausedNothingIsAddedAndAResetStartsANewGraph()
     {
         using var lab = new TestLab("");
