@@ -438,6 +438,7 @@ public class FluidPhysicsCheckTests
 
     [Theory]
     [MemberData(nameof(FluidSheetAnswers))]
+    [MemberData(nameof(MotionPhysicsCheckTests.MotionSheetAnswers), MemberType = typeof(MotionPhysicsCheckTests))]
     public void EachWorksheetQuestionIsRightAtTheTextbookAnswer(string culture, string scene, int question, double answer)
     {
         using var rig = new PhysicsCheckRig(scene, culture);

@@ -179,15 +179,7 @@ public class MotionPhysicsCheckTests
         { "", "GerakMelingkar", 1, 2 * Math.PI / 4 },      // ω = 2π / T, rad/s
     };
 
-    [Theory]
-    [MemberData(nameof(MotionSheetAnswers))]
-    public void EachWorksheetQuestionIsRightAtTheTextbookAnswer(string culture, string scene, int question, double answer)
-    {
-        using var rig = new PhysicsCheckRig(scene, culture);
-        string choice = rig.RightChoice(question);
-        Assert.True(Math.Abs(ChoiceValue(choice) - answer) <= 0.01 * Math.Abs(answer),
-            $"question {question + 1} of {scene} takes '{choice}' as right; the formula gives {Invariant(answer)}");
-    }
+    // The motion sheets' rows are checked beside the fluid ones, by FluidPhysicsCheckTests' worksheet theory.
 
     [Fact]
     public void TheAcceleratedMotionSheetAgreesWithTheScene()
