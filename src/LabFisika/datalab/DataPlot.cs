@@ -11,11 +11,22 @@ namespace LabFisika.DataLab;
 /// </summary>
 public sealed class DataPlot : Component
 {
+    [Description("Tabel yang digambar")]
     public DataTable? table;
+
+    [Description("Pilihan kolom sumbu x")]
     public DropdownList? xColumn;
+
+    [Description("Pilihan bentuk sumbu x (x, x², √x, 1/x, 1/x², sin 2x)")]
     public DropdownList? xForm;
+
+    [Description("Pilihan kolom sumbu y")]
     public DropdownList? yColumn;
+
+    [Description("Pilihan bentuk sumbu y")]
     public DropdownList? yForm;
+
+    [Description("Grafik titik dan garisnya")]
     public GraphElement? graph;
 
     [Description("Tempat kemiringan, titik potong dan R²")]
@@ -26,10 +37,14 @@ public sealed class DataPlot : Component
 
     [Description("Pasangan siap: kolom sumbu x (mulai 0)")]
     public int pairX;
+
+    [Description("Pasangan siap: bentuk sumbu x")]
     public Straightening pairXForm;
 
     [Description("Pasangan siap: kolom sumbu y (mulai 0)")]
     public int pairY = 1;
+
+    [Description("Pasangan siap: bentuk sumbu y")]
     public Straightening pairYForm;
 
     [Description("Arti kemiringan pasangan siap")]

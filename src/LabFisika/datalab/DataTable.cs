@@ -32,6 +32,7 @@ public sealed class DataTable : Component
     public const string Folder = "data";
     public const string KeyPrefix = "tabelData.";
 
+    [Description("Kolom tabel: lambang, label nilai dan satuannya")]
     public List<TableColumn> columns = new();
 
     [Description("Baris paling banyak")]
