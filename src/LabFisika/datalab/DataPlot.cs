@@ -50,7 +50,16 @@ public sealed class DataPlot : Component
     [Description("Arti kemiringan pasangan siap")]
     public string pairMeaning = "";
 
-    private double[] xs = [], ys = [];
+    [Description("Pasangan siap: besaran yang dihitung dari kemiringan (\"g\"); kosong: tidak ada")]
+    public string derivedSymbol = "";
+
+    [Description("Pasangan siap: besaran itu = faktor × kemiringan")]
+    public double derivedFactor = 1;
+
+    [Description("Pasangan siap: satuan besaran itu; kosong: satuan kemiringan")]
+    public string derivedUnit = "";
+
+    private double[] xs = [], ys = [], sxs = [], sys = [];
 
     /// <summary>The line through the points now plotted.</summary>
     public LineFit Fit { get; private set; } = LineFit.None;
@@ -73,6 +82,8 @@ public sealed class DataPlot : Component
         foreach (var list in new[] { xForm, yForm }) if (list != null) list.options = new List<string>(forms);
         xs = new double[t.maxRows];
         ys = new double[t.maxRows];
+        sxs = new double[t.maxRows];
+        sys = new double[t.maxRows];
         graph?.SetPlots(1, Math.Max(t.maxRows, 2));
         if (graph != null) graph.Plots[0].dots = true;
         PasanganSiap();
@@ -109,15 +120,22 @@ public sealed class DataPlot : Component
         int n = 0;
         for (int r = 0; r < t.RowCount && n < xs.Length; r++)
         {
-            double x = Straightenings.Apply(fx, t.Cell(r, cx).Value, ux), y = Straightenings.Apply(fy, t.Cell(r, cy).Value, uy);
+            TableCell a = t.Cell(r, cx), b = t.Cell(r, cy);
+            double x = Straightenings.Apply(fx, a.Value, ux), y = Straightenings.Apply(fy, b.Value, uy);
             if (!double.IsFinite(x) || !double.IsFinite(y)) continue;
             xs[n] = x;
             ys[n] = y;
+            // A reading's uncertainty carried onto its straightened axis.
+            sxs[n] = a.Uncertainty > 0 ? a.Uncertainty * Straightenings.Slope(fx, a.Value, ux) : 0;
+            sys[n] = b.Uncertainty > 0 ? b.Uncertainty * Straightenings.Slope(fy, b.Value, uy) : 0;
             n++;
         }
         // In x order, so reading the graph under the pointer finds the nearest point.
-        Array.Sort(xs, ys, 0, n);
-        Fit = LineFit.Through(xs.AsSpan(0, n), ys.AsSpan(0, n));
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        Array.Sort(xs.AsSpan(0, n).ToArray(), order);
+        Reorder(xs, order); Reorder(ys, order); Reorder(sxs, order); Reorder(sys, order);
+        Fit = LineFit.Weighted(xs.AsSpan(0, n), ys.AsSpan(0, n), sxs.AsSpan(0, n), sys.AsSpan(0, n));
         Draw(n);
         Write(n);
     }
@@ -166,10 +184,24 @@ public sealed class DataPlot : Component
                 + $"\nTitik potong = {FitText.WithError(fit.Intercept, fit.InterceptError, culture, reference: LargestY(n))} {unitY}".TrimEnd()
                 + $"\nR² = {fit.RSquared.ToString("F4", culture)} ({n} titik)";
             if (n == 2) said += "\nDua titik: belum ada ketidakpastian.";
+            else if (OnPair && derivedSymbol.Length > 0)
+            {
+                string factor = derivedFactor == 1 ? "" : derivedFactor.ToString("0.####", culture) + " × ";
+                string unit = derivedUnit.Length > 0 ? derivedUnit : SlopeUnit;
+                said += $"\nJadi {derivedSymbol} = {factor}kemiringan = "
+                    + $"{FitText.WithError(derivedFactor * fit.Slope, Math.Abs(derivedFactor) * fit.SlopeError, culture)} {unit}".TrimEnd();
+            }
         }
         if (resultText != null) resultText.Text = said;
         if (meaningText != null)
             meaningText.Text = OnPair ? pairMeaning : $"Tekan \"Pasangan siap\" untuk grafik yang lurus menurut hukumnya.";
+    }
+
+    private static void Reorder(double[] values, int[] order)
+    {
+        var copy = new double[order.Length];
+        for (int i = 0; i < order.Length; i++) copy[i] = values[order[i]];
+        copy.CopyTo(values, 0);
     }
 
     private double LargestY(int n)

@@ -19,6 +19,15 @@ public sealed class TableColumn
 
     [Description("Satuan bila tidak ada label satuan (atau labelnya kosong)")]
     public string unitText = "";
+
+    [Description("Mode pengukuran nyata: langkah terkecil alat ukur (0: tanpa pembulatan)")]
+    public double resolution;
+
+    [Description("Mode pengukuran nyata: simpangan baku galat acak (0: tanpa galat)")]
+    public double randomError;
+
+    /// <summary>Whether the measuring mode reads this column through an instrument.</summary>
+    public bool Measured => resolution > 0 || randomError > 0;
 }
 
 /// <summary>
@@ -53,9 +62,17 @@ public sealed class DataTable : Component
     [Description("Tinggi satu baris tabel")]
     public float rowHeight = 18f;
 
+    [Description("Saklar \"Mode pengukuran nyata\"; tampak hanya bila ada kolom dengan alat ukur")]
+    public Toggle? measuringSwitch;
+
+    [Description("Benih galat acak mode pengukuran nyata; 0: dari jam")]
+    public int seed;
+
+    private Random random = new(1);
+
     private readonly List<TableCell[]> rows = new();
     private int selected = -1;
-    private TextElement[] bodies = [];
+    private TextElement[] bodies = [], heads = [];
 
     /// <summary>Raised after every change of the rows.</summary>
     public event Action? RowsChanged;
@@ -82,11 +99,22 @@ public sealed class DataTable : Component
 
     protected override bool WantsFrame => false;
 
+    /// <summary>Whether "Catat" reads the instruments (their steps and random errors) instead of the exact readouts.</summary>
+    public bool Measuring => measuringSwitch != null && measuringSwitch.Object.ActiveSelf && measuringSwitch.IsOn;
+
     protected override void OnStarted()
     {
         Load();
         BuildColumns();
         Show();
+        bool instruments = columns.Any(c => c.Measured);
+        measuringSwitch?.Object.SetActive(instruments);
+        if (instruments)
+        {
+            int used = seed != 0 ? seed : Environment.TickCount;
+            random = new Random(used);
+            Log.Info($"measuring mode seed {used}");
+        }
     }
 
     public void Catat()
@@ -97,10 +125,16 @@ public sealed class DataTable : Component
             return;
         }
         var row = new TableCell[columns.Count];
-        for (int i = 0; i < row.Length; i++) row[i] = TableCell.Read(columns[i].value?.Text, CurrentCulture);
+        bool measuring = Measuring;
+        for (int i = 0; i < row.Length; i++)
+        {
+            var c = columns[i];
+            row[i] = TableCell.Read(c.value?.Text, CurrentCulture);
+            if (measuring && c.Measured) row[i] = TableCell.Measured(row[i].Value, c.resolution, c.randomError, random);
+        }
         rows.Add(row);
         selected = rows.Count - 1;
-        Stored($"Baris {rows.Count} dicatat.");
+        Stored(measuring ? $"Baris {rows.Count} dicatat (pengukuran nyata)." : $"Baris {rows.Count} dicatat.");
     }
 
     public void HapusBaris()
@@ -156,10 +190,13 @@ public sealed class DataTable : Component
     public void WriteCsv(TextWriter w)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var uncertain = new bool[columns.Count];
         for (int c = 0; c < columns.Count; c++)
         {
             if (c > 0) w.Write(',');
             w.Write(DataFile.Quote(Title(c)));
+            uncertain[c] = LargestUncertainty(c) > 0;
+            if (uncertain[c]) { w.Write(','); w.Write(DataFile.Quote("Δ" + Title(c))); }
         }
         w.Write('\n');
         foreach (var row in rows)
@@ -168,9 +205,18 @@ public sealed class DataTable : Component
             {
                 if (c > 0) w.Write(',');
                 if (double.IsFinite(row[c].Value)) w.Write(row[c].Value.ToString("R", inv));
+                if (uncertain[c]) { w.Write(','); w.Write(row[c].Uncertainty.ToString("R", inv)); }
             }
             w.Write('\n');
         }
+    }
+
+    /// <summary>The largest uncertainty recorded in a column; 0 when every reading in it is exact.</summary>
+    public double LargestUncertainty(int column)
+    {
+        double most = 0;
+        foreach (var row in rows) most = Math.Max(most, row[column].Uncertainty);
+        return most;
     }
 
     private void Select(int row)
@@ -238,6 +284,7 @@ public sealed class DataTable : Component
         const float numberWidth = 44f;
         int n = columns.Count;
         bodies = new TextElement[n + 1];
+        heads = new TextElement[n + 1];
         for (int c = 0; c <= n; c++)
         {
             float share = c == 0 ? 0 : 1f / n;
@@ -246,7 +293,7 @@ public sealed class DataTable : Component
             float width = c == 0 ? numberWidth : -numberWidth * share;
             float x = c == 0 ? 0 : numberWidth * (1 - share * (c - 1));
             // Columns after "No" share what is left of the width.
-            var head = Label(c == 0 ? "No" : Title(c - 1), $"Kepala{c}", min, max, new Vector2(x, 0), new Vector2(width - 6, 40), bold: true);
+            var head = heads[c] = Label(c == 0 ? "No" : Title(c - 1), $"Kepala{c}", min, max, new Vector2(x, 0), new Vector2(width - 6, 40), bold: true);
             head.wrap = true;
             bodies[c] = Label("", $"Isi{c}", min, max, new Vector2(x, 44), new Vector2(width - 6, rowHeight), bold: false);
         }
@@ -271,6 +318,11 @@ public sealed class DataTable : Component
     {
         if (openCaption != null) openCaption.Text = rows.Count == 0 ? "Tabel data" : $"Tabel data ({rows.Count})";
         if (bodies.Length == 0) return;
+        for (int c = 1; c < heads.Length; c++)
+        {
+            double u = LargestUncertainty(c - 1);
+            heads[c].Text = u > 0 ? Title(c - 1) + "\n± " + FitText.Plain(u, CurrentCulture, 2) : Title(c - 1);
+        }
         int first = Math.Clamp(selected - shownRows + 1, 0, Math.Max(0, rows.Count - shownRows));
         if (selected >= 0 && selected < first) first = selected;
         int last = Math.Min(rows.Count, first + shownRows);

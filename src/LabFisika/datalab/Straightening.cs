@@ -32,6 +32,22 @@ public static class Straightenings
         _ => Math.Sin(2 * (unit.Trim() == "°" ? v * Math.PI / 180 : v)),
     };
 
+    /// <summary>How far the shown value moves per unit of the column's value (|d shown / d x|): what carries a
+    /// reading's uncertainty onto the axis (σ of t² is 2·t·σ of t).</summary>
+    public static double Slope(Straightening s, double v, string unit)
+    {
+        bool degrees = unit.Trim() == "°";
+        return Math.Abs(s switch
+        {
+            Straightening.X => 1,
+            Straightening.XSquared => 2 * v,
+            Straightening.SqrtX => v > 0 ? 0.5 / Math.Sqrt(v) : double.NaN,
+            Straightening.InverseX => v != 0 ? 1 / (v * v) : double.NaN,
+            Straightening.InverseXSquared => v != 0 ? 2 / (v * v * v) : double.NaN,
+            _ => 2 * Math.Cos(2 * (degrees ? v * Math.PI / 180 : v)) * (degrees ? Math.PI / 180 : 1),
+        });
+    }
+
     /// <summary>The axis's name: the column's symbol in the choice ("t²", "1/r²", "sin 2θ").</summary>
     public static string Symbol(Straightening s, string symbol)
     {

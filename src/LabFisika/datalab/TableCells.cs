@@ -2,8 +2,9 @@ using System.Globalization;
 
 namespace LabFisika.DataLab;
 
-/// <summary>One recorded value: the number as the readout showed it, and how many decimals it showed.</summary>
-public readonly record struct TableCell(double Value, int Decimals)
+/// <summary>One recorded value: the number as the readout (or the instrument) showed it, how many decimals it showed,
+/// and its uncertainty (0 for an exact reading).</summary>
+public readonly record struct TableCell(double Value, int Decimals, double Uncertainty = 0)
 {
     public static readonly TableCell Missing = new(double.NaN, 0);
 
@@ -38,8 +39,32 @@ public readonly record struct TableCell(double Value, int Decimals)
         return s.Replace('-', '−');
     }
 
-    /// <summary>The stored form: the exact value invariantly, then the decimals ("9.8|2").</summary>
-    public string Stored() => Value.ToString("R", CultureInfo.InvariantCulture) + "|" + Decimals.ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// A reading of an instrument that shows steps of <paramref name="resolution"/> (0: any value), with a random error
+    /// of spread <paramref name="spread"/> drawn from <paramref name="random"/>: the step's decimals, and as
+    /// uncertainty half a step and the spread together, √((resolution/2)² + spread²).
+    /// </summary>
+    public static TableCell Measured(double value, double resolution, double spread, Random random)
+    {
+        if (!double.IsFinite(value)) return Missing;
+        double read = value + spread * Gaussian(random);
+        int decimals = 6;
+        if (resolution > 0)
+        {
+            read = Math.Round(read / resolution) * resolution;
+            decimals = Math.Clamp((int)Math.Ceiling(-Math.Log10(resolution) - 1e-9), 0, 12);
+            read = Math.Round(read, decimals);
+        }
+        return new TableCell(read, decimals, Math.Sqrt(resolution * resolution / 4 + spread * spread));
+    }
+
+    // Box–Muller: a standard normal number from two uniform ones.
+    private static double Gaussian(Random random) =>
+        Math.Sqrt(-2 * Math.Log(1 - random.NextDouble())) * Math.Cos(2 * Math.PI * random.NextDouble());
+
+    /// <summary>The stored form: the exact value invariantly, the decimals, and the uncertainty when there is one ("9.8|2", "1.02|2|0.05").</summary>
+    public string Stored() => Value.ToString("R", CultureInfo.InvariantCulture) + "|" + Decimals.ToString(CultureInfo.InvariantCulture)
+        + (Uncertainty > 0 ? "|" + Uncertainty.ToString("R", CultureInfo.InvariantCulture) : "");
 
     public static bool TryParseStored(string s, out TableCell cell)
     {
@@ -47,8 +72,12 @@ public readonly record struct TableCell(double Value, int Decimals)
         int bar = s.IndexOf('|');
         if (bar < 0) return false;
         if (!double.TryParse(s.AsSpan(0, bar), NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) return false;
-        if (!int.TryParse(s.AsSpan(bar + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int d) || d > 12) return false;
-        cell = new TableCell(v, d);
+        int second = s.IndexOf('|', bar + 1);
+        var decimals = second < 0 ? s.AsSpan(bar + 1) : s.AsSpan(bar + 1, second - bar - 1);
+        if (!int.TryParse(decimals, NumberStyles.None, CultureInfo.InvariantCulture, out int d) || d > 12) return false;
+        double u = 0;
+        if (second >= 0 && (!double.TryParse(s.AsSpan(second + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out u) || !(u >= 0))) return false;
+        cell = new TableCell(v, d, u);
         return true;
     }
 

@@ -130,4 +130,99 @@ public class LineFitTests
     [InlineData(-1e-9, double.NaN, 5, "0,000")]        // no "−0"
     public void FitNumbersShowFourDigitsAndTheErrorToTheSameDecimals(double value, double error, double reference, string shown) =>
         Assert.Equal(shown, FitText.WithError(value, error, CultureInfo.GetCultureInfo("id-ID"), reference: reference));
+
+    // Hand-worked: x 0 1 2, y 0 1 3, σy 1 1 2 → w 1 1 ¼; S 2,25, Σwx 1,5, Σwy 1,75, Σwx² 2, Σwxy 2,5, Δ = S·Σwx² − (Σwx)² = 2,25;
+    // b = (S·Σwxy − Σwx·Σwy)/Δ = 4/3, a = (Σwx²·Σwy − Σwx·Σwxy)/Δ = −1/9, σb = √(S/Δ) = 1, σa = √(Σwx²/Δ) = √(8/9);
+    // χ² = 1/9 over n − 2 = 1 is under 1, so the errors stay the uncertainties' own.
+    [Fact]
+    public void PointsWithUncertaintiesWeighByThem()
+    {
+        var fit = LineFit.Weighted([0.0, 1, 2], [0.0, 1, 3], [0.0, 0, 0], [1.0, 1, 2]);
+        Assert.Equal(4.0 / 3, fit.Slope, 1e-12);
+        Assert.Equal(-1.0 / 9, fit.Intercept, 1e-12);
+        Assert.Equal(1, fit.SlopeError, 1e-12);
+        Assert.Equal(Math.Sqrt(8.0 / 9), fit.InterceptError, 1e-12);
+    }
+
+    // On a line y = 2x with σy 0,1: σb = σ/√Σ(x − x̄)² = 0,1/√2. An x error counts as slope·σx along y: σx 0,05 at slope 2
+    // is 0,1 again. Scatter larger than the uncertainties scales the error by √(χ²/(n − 2)).
+    [Theory]
+    [InlineData(0.0, 0.1, 0.0, 0.1 / 1.4142135623730951)]
+    [InlineData(0.05, 0.0, 0.0, 0.1 / 1.4142135623730951)]
+    [InlineData(0.0, 0.01, 0.3, double.NaN)]
+    public void TheSlopeErrorComesFromTheUncertaintiesOrTheScatter(double sx, double sy, double bump, double expected)
+    {
+        double[] x = [1, 2, 3], y = [2, 4 + bump, 6];
+        var fit = LineFit.Weighted(x, y, [sx, sx, sx], [sy, sy, sy]);
+        // With a bump in the middle the scatter wins: the plain fit's standard error, as without uncertainties.
+        if (double.IsNaN(expected)) expected = LineFit.Through(x, y).SlopeError;
+        Assert.Equal(expected, fit.SlopeError, 1e-9);
+    }
+
+    [Fact]
+    public void AnInstrumentReadsInItsStepsWithItsUncertainty()
+    {
+        var exact = TableCell.Measured(1.234567, 0.01, 0, new Random(1));
+        Assert.Equal((1.23, 2, 0.005), (exact.Value, exact.Decimals, exact.Uncertainty));
+        var ruler = TableCell.Measured(5, 0.001, 0, new Random(1));
+        Assert.Equal((5.0, 3, 0.0005), (ruler.Value, ruler.Decimals, ruler.Uncertainty));
+
+        // A hand stopwatch: steps of 0,01 s and a reaction error of spread 0,05 s → √(0,005² + 0,05²).
+        var a = Enumerable.Range(0, 50).ToArray();
+        var one = new Random(7);
+        var times = a.Select(_ => TableCell.Measured(1.0, 0.01, 0.05, one)).ToArray();
+        Assert.All(times, t => Assert.Equal(Math.Sqrt(0.005 * 0.005 + 0.05 * 0.05), t.Uncertainty, 1e-15));
+        Assert.All(times, t => Assert.Equal(Math.Round(t.Value, 2), t.Value));
+        Assert.True(times.Select(t => t.Value).Distinct().Count() > 5, "the readings scatter");
+        Assert.InRange(times.Average(t => t.Value), 0.97, 1.03);
+        // The same seed gives the same readings, another seed others.
+        var again = new Random(7);
+        Assert.Equal(times, a.Select(_ => TableCell.Measured(1.0, 0.01, 0.05, again)));
+        var other = new Random(8);
+        Assert.NotEqual(times, a.Select(_ => TableCell.Measured(1.0, 0.01, 0.05, other)));
+    }
+
+    [Theory]
+    [InlineData(Straightening.XSquared, 1.5, "s", 3.0)]          // d(t²)/dt = 2t
+    [InlineData(Straightening.SqrtX, 4, "m", 0.25)]               // d√h/dh = 1/(2√h)
+    [InlineData(Straightening.InverseX, 2, "m", 0.25)]            // |d(1/r)/dr| = 1/r²
+    [InlineData(Straightening.InverseXSquared, 2, "m", 0.25)]     // |d(1/r²)/dr| = 2/r³
+    [InlineData(Straightening.SinTwoX, 30, "°", Math.PI / 180)]  // d sin 2θ/dθ = 2 cos 2θ per radian, θ in degrees
+    public void AReadingsUncertaintyCarriesOntoItsAxis(Straightening form, double v, string unit, double rate) =>
+        Assert.Equal(rate, Straightenings.Slope(form, v, unit), 1e-12);
+
+    /// <summary>
+    /// Ten hand-timed drops from 5 m to 9,5 m (t = √(2h/g), a stopwatch in 0,01 s with a reaction error of 0,05 s, a ruler
+    /// in mm), s against t², over many seeds: g = 2 × slope comes out right on average (a fit of s on the scattered t²
+    /// would flatten it by some 15 %, about one stated error), and its stated uncertainty holds the true g about as
+    /// often as one standard error should (68 % for a normal error).
+    /// </summary>
+    [Fact]
+    public void HandTimedDropsGiveGUnbiasedWithAnHonestUncertainty()
+    {
+        const double g = 9.8;
+        int held = 0, seeds = 400;
+        double sum = 0, errs = 0;
+        var x = new double[10]; var y = new double[10]; var sx = new double[10]; var sy = new double[10];
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            var random = new Random(seed);
+            for (int i = 0; i < 10; i++)
+            {
+                double h = 5 + 0.5 * i;
+                var t = TableCell.Measured(Math.Sqrt(2 * h / g), 0.01, 0.05, random);
+                var s = TableCell.Measured(h, 0.001, 0.001, random);
+                x[i] = t.Value * t.Value;
+                sx[i] = 2 * t.Value * t.Uncertainty;
+                y[i] = s.Value;
+                sy[i] = s.Uncertainty;
+            }
+            var fit = LineFit.Weighted(x, y, sx, sy);
+            sum += 2 * fit.Slope; errs += 2 * fit.SlopeError;
+            if (Math.Abs(2 * fit.Slope - g) <= 2 * fit.SlopeError) held++;
+        }
+        // Unbiased next to its own uncertainty (turning the fit round leaves a bias of about (σ/g)², 2 % here).
+        Assert.True(Math.Abs(sum / seeds - g) <= 0.2 * errs / seeds, $"mean g {sum / seeds}, mean error {errs / seeds}");
+        Assert.InRange(held / (double)seeds, 0.6, 0.8);
+    }
 }
