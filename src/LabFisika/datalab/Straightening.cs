@@ -84,15 +84,51 @@ public static class Straightenings
     {
         if (xUnit.Length == 0) return yUnit;
         if (xUnit == yUnit) return "";
+        // The y unit's top over its bottom ("m/s" → m over s), so that a power of the same unit can cancel.
+        int slash = yUnit.IndexOf('/');
+        bool simple = slash < 0 || yUnit.IndexOf('/', slash + 1) < 0 && !yUnit.StartsWith('(');
+        string top = slash < 0 ? yUnit : yUnit[..slash], bottom = slash < 0 ? "" : yUnit[(slash + 1)..];
         // Per 1/u is times u.
         if (xUnit.StartsWith("1/", StringComparison.Ordinal))
         {
             string times = xUnit[2..];
+            if (simple && Power(top, out string a, out int p) && Power(times, out string b, out int q) && a == b)
+                return Over(WithPower(a, p + q), bottom);
             return yUnit.Length == 0 ? times : yUnit + "·" + times;
         }
-        string per = IsCompound(xUnit) ? "(" + xUnit + ")" : xUnit;
+        if (simple && Power(top, out string ta, out int tp) && Power(xUnit, out string xa, out int xp) && ta == xa && tp >= xp)
+            return Over(WithPower(ta, tp - xp), bottom);
+        // m/s per s is m/s².
+        if (simple && bottom.Length > 0 && Power(bottom, out string ba, out int bp) && Power(xUnit, out string xb, out int xq) && ba == xb)
+            return Over(top, WithPower(ba, bp + xq));
+        // m/s per √m is √m/s.
+        if (simple && xUnit == "√" + top) return Over(xUnit, bottom);
+        // "(m/s)²" is already one unit.
+        bool bracketed = xUnit.StartsWith('(') && xUnit.TrimEnd(Powers.ToCharArray()).EndsWith(')') && xUnit.IndexOf(')') == xUnit.TrimEnd(Powers.ToCharArray()).Length - 1;
+        string per = IsCompound(xUnit) && !bracketed ? "(" + xUnit + ")" : xUnit;
         return (yUnit.Length == 0 ? "1" : yUnit) + "/" + per;
     }
+
+    private const string Powers = "¹²³⁴⁵⁶⁷⁸⁹";
+
+    /// <summary>A plain unit with its power: "m" is m¹, "m³" is m³, "" is nothing to the 0th; "kg/m³" is none.</summary>
+    private static bool Power(string unit, out string name, out int power)
+    {
+        name = unit;
+        power = unit.Length == 0 ? 0 : 1;
+        if (unit.Length > 0 && Powers.IndexOf(unit[^1]) is int k and >= 0)
+        {
+            name = unit[..^1];
+            power = k + 1;
+        }
+        return name.All(char.IsLetter);
+    }
+
+    private static string WithPower(string name, int power) =>
+        power <= 0 ? "" : power == 1 ? name : power <= Powers.Length ? name + Powers[power - 1] : name;
+
+    private static string Over(string top, string bottom) =>
+        bottom.Length == 0 ? top : (top.Length == 0 ? "1" : top) + "/" + bottom;
 
     private static string Squared(string u) => u.EndsWith('²') && !u.StartsWith('(') ? "(" + u + ")²" : u + "²";
 

@@ -158,7 +158,7 @@ public class DataTableSceneTests
     // R = v₀²·sin 2θ / g (v₀ = 6 m/s, g = 9,8 m/s², θ = 30°, 45°, 60°), each slope from displayed, rounded readouts.
     public static TheoryData<string, string, string, double, double> Pairs() => new()
     {
-        { "GerakMelingkar", "Canvas/PanelKiri/JariJari/Tambah", " m/s/m", 2.0, 1e-9 },
+        { "GerakMelingkar", "Canvas/PanelKiri/JariJari/Tambah", " 1/s", 2.0, 1e-9 },
         { "PancaranAir", "Canvas/PanelKiri/Sudut/Tambah", " m", 6.0 * 6.0 / 9.8, 0.005 },
     };
 

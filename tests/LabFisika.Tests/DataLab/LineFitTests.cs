@@ -73,7 +73,14 @@ public class LineFitTests
     [InlineData("Pa", "m", "Pa/m")]         // P–h: ρ·g
     [InlineData("m", "s²", "m/s²")]         // s–t²: g/2
     [InlineData("N", "1/m²", "N·m²")]       // F–1/r²: G·m₁·m₂
-    [InlineData("m/s", "m", "m/s/m")]
+    [InlineData("m/s", "m", "1/s")]          // v–r: ω
+    [InlineData("m/s", "√m", "√m/s")]       // v–√h: √(2g)
+    [InlineData("m/s", "1/m²", "m³/s")]     // v₂–1/A₂: Q
+    [InlineData("m", "1/m", "m²")]
+    [InlineData("m/s", "s", "m/s²")]
+    [InlineData("Pa", "m/s", "Pa/(m/s)")]
+    [InlineData("Pa", "(m/s)²", "Pa/(m/s)²")]   // Δp–v₂²: ρ/2
+    [InlineData("× 10⁻¹¹ N", "1/m²", "× 10⁻¹¹ N·m²")]
     [InlineData("m", "", "m")]              // against sin 2θ
     [InlineData("cm/jam", "mm/s", "cm/jam/(mm/s)")]
     [InlineData("", "s", "1/s")]
