@@ -127,6 +127,26 @@ public class DataTableSceneTests
     }
 
     [Fact]
+    public void TheTableIsThereAgainAfterEscHomeAndBack()
+    {
+        var dump = RunIn(NewDataDir(), "TekananHidrostatis", $"""
+            frames 2
+            click {Table}Catat
+            click {Depth}Tambah
+            frames 1
+            click {Table}Catat
+            key Escape
+            frames 2
+            click Canvas/Topik/TekananHidrostatis
+            frames 2
+            click {Table}Buka
+            frames 1
+            """);
+        Assert.Equal("TekananHidrostatis", (string?)dump["scene"]);
+        Assert.Equal(["2,00", "2,50"], Rows(dump, 5).Select(r => r[0]));
+    }
+
+    [Fact]
     public void EscClosesTheCardAndStaysInTheTopic()
     {
         var dump = RunIn(NewDataDir(), "TekananHidrostatis", $"frames 2\nclick {Table}Buka\nframes 1\nkey Escape\nframes 2\n");
