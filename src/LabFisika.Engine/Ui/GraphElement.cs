@@ -151,6 +151,23 @@ public sealed class GraphPlot
         MarkerText = "";
     }
 
+    /// <summary>Measured points: each sample drawn as a dot, in any order, and no line through them.</summary>
+    public bool dots;
+
+    /// <summary>A straight line y = slope·x + intercept drawn across the plot (a fitted line); none when unset.</summary>
+    public bool HasLine { get; private set; }
+    public float LineSlope { get; private set; }
+    public float LineIntercept { get; private set; }
+
+    public void SetLine(float slope, float intercept)
+    {
+        HasLine = true;
+        LineSlope = slope;
+        LineIntercept = intercept;
+    }
+
+    public void ClearLine() => HasLine = false;
+
     /// <summary>A value to compare the line with (a limit it approaches), drawn as a dashed level line; empty text for none.</summary>
     public bool HasReference { get; private set; }
     public float Reference { get; private set; }

@@ -21,6 +21,7 @@ public sealed class TextLayoutTests
         ("Canvas/LembarKerja/Buka", "click Canvas/LembarKerja/Buka", "Lembar Kerja"),
         ("Canvas/TanyaAI/Buka", "click Canvas/TanyaAI/Buka", "Tanya AI"),
         ("Canvas/KartuTombol", "key F1", "daftar tombol"),
+        ("Canvas/TabelData/Buka", "click Canvas/TabelData/Catat\nclick Canvas/TabelData/Buka", "Tabel data"),
     ];
 
     public static TheoryData<int, int> Screens() => new() { { 1024, 768 }, { 1366, 768 }, { 1920, 1080 } };
@@ -66,6 +67,7 @@ public sealed class TextLayoutTests
             {
                 "Bantuan" or "daftar tombol" => topBar,
                 "Lembar Kerja" => text.Contains("\"use\": \"LembarKerja\""),
+                "Tabel data" => text.Contains("\"use\": \"TabelData\""),
                 _ => text.Contains("\"use\": \"ChatPanel\""),
             };
             if (there) yield return card;

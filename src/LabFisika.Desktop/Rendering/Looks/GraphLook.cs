@@ -74,6 +74,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
             var p = g.Plots[k];
             Axis(ref h, p.Y); h.Add(p.color);
             h.Add(p.HasReference); h.Add(p.Reference); h.Add(p.ReferenceText);
+            h.Add(p.dots); h.Add(p.HasLine); h.Add(p.LineSlope); h.Add(p.LineIntercept);
         }
         return h.Value;
 
@@ -109,6 +110,8 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         if (!shown.TryGetValue(g, out var memo) || !float.IsNaN(g.HoverX) || memo.Frame != FrameKey(g, t)) return false;
         var plots = g.Plots;
         if (memo.Plots.Length != plots.Count) return false;
+        // Dots come in any order, so a new one is not at the end of anything: drawn whole.
+        for (int k = 0; k < plots.Count; k++) if (plots[k].dots) return false;
         var f = new Frame(g, t.Rect, t.Scale, font);
         if (!f.HasPlots) return false;
         var changed = default(ScreenRect);
@@ -285,7 +288,18 @@ public sealed class GraphLook : WidgetLook<GraphElement>
 
         var samples = p.Points.Samples;
         int n = samples.Length;
-        if (n >= 2)
+        if (p.HasLine) FittedLine(p, x, yAxis, r, colour, scale);
+        if (p.dots)
+        {
+            var ring = Palette.WithAlpha(Palette.Field, alpha);
+            foreach (var s in samples)
+            {
+                var at = Map(s, x, yAxis, r);
+                Raylib.DrawCircleV(at, 5f * scale, ring);
+                Raylib.DrawCircleV(at, 3.5f * scale, colour);
+            }
+        }
+        else if (n >= 2)
         {
             // Thin the points to about one per pixel column, at most the point buffer.
             int step = ThinningStep(n, r.Width);
@@ -301,6 +315,25 @@ public sealed class GraphLook : WidgetLook<GraphElement>
             Raylib.DrawCircleV(at, 5f * scale, Palette.WithAlpha(Palette.Field, alpha));
             Raylib.DrawCircleV(at, 3.5f * scale, colour);
         }
+    }
+
+    /// <summary>The fitted line across the plot, cut where it leaves the plot's rectangle.</summary>
+    static void FittedLine(GraphPlot p, GraphAxis x, GraphAxis y, ScreenRect r, RColor colour, float scale)
+    {
+        float x0 = x.Min, x1 = x.Max;
+        float a = p.LineSlope, b = p.LineIntercept;
+        // Keep x where the line's y stays within the axis.
+        if (a != 0f)
+        {
+            float xa = (y.Min - b) / a, xb = (y.Max - b) / a;
+            x0 = MathF.Max(x0, MathF.Min(xa, xb));
+            x1 = MathF.Min(x1, MathF.Max(xa, xb));
+        }
+        else if (b < y.Min || b > y.Max) return;
+        if (!(x1 > x0)) return;
+        var from = Map(new Vector2(x0, a * x0 + b), x, y, r);
+        var to = Map(new Vector2(x1, a * x1 + b), x, y, r);
+        Raylib.DrawLineEx(from, to, 2f * scale, Palette.WithAlpha(colour, 0.6f));
     }
 
     /// <summary>
