@@ -34,7 +34,7 @@ public static class TextMap
                 float alpha = UiPainter.AlphaOf(obj);
                 if (alpha <= 0.004f) continue;
                 if (obj.GetComponent<EngineImage>() is { Enabled: true } face && face.Color.A * alpha >= Opaque)
-                    Item(w, "face", obj, i, rect, null, null);
+                    Item(w, OnCard(obj) ? "card" : "face", obj, i, rect, null, null);
                 // A scrolling view keeps its text inside its rectangle, clipped.
                 if (obj.GetComponent<ScrollTextView>() is { Enabled: true, Content.Text: { Length: > 0 } shown })
                     Item(w, "text", obj, i, rect, rect, shown);
@@ -49,6 +49,14 @@ public static class TextMap
             w.WriteEndObject();
         }
         File.WriteAllBytes(path, stream.ToArray());
+    }
+
+    // Part of a card that opens over the scene (it may hide what is under it; any other face may not).
+    static bool OnCard(SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o.GetComponent<Overlay>() != null) return true;
+        return false;
     }
 
     static void Item(Utf8JsonWriter w, string kind, SceneObject obj, int order, ScreenRect rect, ScreenRect? ink, string? text)

@@ -20,7 +20,24 @@ public sealed class SampleWebView1 : Component
     /// <summary>The "Kembali" button: back to the page a link left (a page that shows nothing has no link back).</summary>
     public void Kembali() => webViewObject?.GoBack();
 
-    protected override bool WantsFrame => false;
+    protected override bool WantsFrame => true;
+
+    // The band above the page (the top bar and the status strip) is 100 canvas units high: 100 pixels at the
+    // reference size, more on a larger window, so the page is placed again when the canvas scale changes.
+    private float placedScale;
+
+    protected override void OnFrame()
+    {
+        if (webViewObject != null && ScaleOf() != placedScale) PlaceBelowBand(webViewObject);
+    }
+
+    private float ScaleOf() => Object.GetComponentInParent<Canvas>()?.ScaleFactor is > 0 and var s ? s : 1f;
+
+    private void PlaceBelowBand(WebView view)
+    {
+        placedScale = ScaleOf();
+        view.SetMargins(0, (int)MathF.Round(100 * placedScale), 0, App.ScreenHeight / 64);
+    }
 
     protected override void OnStarted() => StartRoutine(Open());
 
@@ -43,7 +60,7 @@ public sealed class SampleWebView1 : Component
             hooked: m => Log.Info(string.Format("CallOnHooked[{0}]", m)),
             cookies: m => Log.Info(string.Format("CallOnCookies[{0}]", m)),
             new WebViewOptions(Transparent: false, Zoom: true, UserAgent: "", Radius: 0, DarkMode: 0, SeparateWindow: false));
-        view.SetMargins(0, 100, 0, App.ScreenHeight / 64);
+        PlaceBelowBand(view);
         view.SetTextZoom(100);
         view.SetVisibility(true);
 

@@ -81,11 +81,17 @@ public sealed class TextLayoutTests
     {
         var items = map["items"]!.Select(i => new Item((string)i["kind"]!, (string)i["path"]!, (int)i["order"]!,
             i["rect"]!.ToObject<float[]>()!, i["ink"]?.ToObject<float[]>(), (string?)i["text"])).ToList();
-        var faces = items.Where(i => i.Kind == "face").ToList();
+        var faces = items.Where(i => i.Kind is "face" or "card").ToList();
         // A text under a later opaque face that is not its own card is hidden there, not shown.
         var shown = items.Where(t => t.Kind == "text" && !faces.Any(f => f.Order > t.Order && !Within(t.Path, f.Path) && Inside(t.Ink!, f.Rect, 0)))
             .ToList();
         var problems = new List<string>();
+        // A button or panel drawn over a text of the scene hides it; only a card that opens over the scene may.
+        foreach (var t in items.Where(i => i.Kind == "text"))
+        {
+            var over = faces.FirstOrDefault(f => f.Kind == "face" && f.Order > t.Order && !Within(t.Path, f.Path) && Overlap(t.Ink!, f.Rect, 4));
+            if (over != null) problems.Add($"'{Short(t.Text)}' ({t.Path}) is covered by {over.Path}");
+        }
         for (int i = 0; i < shown.Count; i++)
         {
             var a = shown[i];
