@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds what a teacher downloads: one folder per platform with the program, its native window library, the
-# fonts, scenes and assets, no .NET to install (self-contained, one program file, ReadyToRun), packed into
+# fonts, scenes and assets, no .NET to install (self-contained, ReadyToRun; one program file except on Windows), packed into
 # dist/LabFisika-VERSION-RID.zip (Windows) or .tar.gz (Linux, macOS) with a BACA-SAYA.txt on how to start it.
 # Usage: bash tools/publish.sh [RID…]     (default: every platform below)
 # Sourced (". tools/publish.sh"), it only defines readme and package: the tests package a stand-in build with them.
@@ -24,7 +24,8 @@ TEXT
     win-*) cat <<'TEXT'
 1. Klik kanan file zip > "Extract All..." (Ekstrak Semua), lalu buka folder hasil ekstrak.
    Jangan menjalankan program langsung dari dalam zip.
-2. Klik dua kali "LabFisika.exe".
+2. Klik dua kali "LabFisika.exe". File lain di folder ini (banyak file .dll) dipakai program itu:
+   biarkan semuanya di folder yang sama, jangan dipindah atau dihapus.
 3. Jika muncul "Windows protected your PC", klik "More info" (Info selengkapnya) lalu "Run anyway"
    (Tetap jalankan). Ini muncul karena program belum ditandatangani secara digital.
 Agar mudah ditemukan siswa: klik kanan LabFisika.exe > "Send to" > "Desktop (create shortcut)".
@@ -137,10 +138,13 @@ for rid in "${wanted[@]}"; do
     *) bin="$stage" ;;
   esac
   # Single file: the managed code in one program file beside the native window library, so the folder a
-  # teacher opens shows the program, not two hundred runtime files. Not trimmed: scene files name their
-  # components and the loader finds them by reflection.
+  # teacher opens shows the program, not two hundred runtime files. Windows gets the plain folder instead: the
+  # bundle maps its assemblies through address-space placeholders, which Wine 8 (where CI starts it) refuses,
+  # and extracting them to %TEMP% on every first start is what school lock-downs block. Not trimmed: scene
+  # files name their components and the loader finds them by reflection.
+  single=true; [[ $rid == win-* ]] && single=false
   dotnet publish "$project" -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded \
+    -p:PublishSingleFile=$single -p:PublishReadyToRun=true -p:DebugType=embedded \
     -o "$bin" -v quiet -nologo
   package "$rid" "$stage" "$bin"
   echo "   $(du -sh "$stage" | cut -f1) folder, $(du -h "$archive" | cut -f1) $archive"
