@@ -116,7 +116,7 @@ public class DistributionTests
 
     // rid, the program file dotnet publish writes, where it lies in the download, the file a teacher starts.
     [Theory]
-    [InlineData("win-x64", "LabFisika.Desktop.exe", "LabFisika.exe", "Klik dua kali \"LabFisika.exe\".")]
+    [InlineData("win-x64", "LabFisika.Desktop.exe", "LabFisika.exe", "biarkan semuanya di folder yang sama")]
     [InlineData("linux-x64", "LabFisika.Desktop", "LabFisika", "./LabFisika")]
     [InlineData("osx-arm64", "LabFisika.Desktop", "LabFisika.app/Contents/MacOS/LabFisika", "klik kanan (atau Control-klik) LabFisika.app")]
     public void ThePublishScriptPacksTheProgramUnderItsOwnNameWithNotesInThePlatformsLineEnds(
@@ -130,6 +130,8 @@ public class DistributionTests
         Directory.CreateDirectory(bin);
         File.WriteAllText(Path.Combine(bin, published), "program " + rid);
         File.WriteAllText(Path.Combine(bin, "native-window-library"), "native");
+        var besides = rid.StartsWith("win", StringComparison.Ordinal) ? new[] { "LabFisika.Desktop.dll", "System.Runtime.dll" } : [];
+        foreach (var beside in besides) File.WriteAllText(Path.Combine(bin, beside), beside);
 
         var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-c", ". \"$1\"; version=9.8.7; package \"$2\" \"$3\" \"$4\"", "package", PublishScript, rid, stage, bin })
@@ -146,7 +148,9 @@ public class DistributionTests
         bool windows = rid.StartsWith("win", StringComparison.Ordinal);
         var files = windows ? ZipEntries(stage + ".zip") : TarEntries(stage + ".tar.gz");
         Assert.Equal("program " + rid, files.GetValueOrDefault($"{name}/{program}"));
-        Assert.DoesNotContain(files.Keys, k => k.Contains("LabFisika.Desktop", StringComparison.Ordinal));
+        Assert.DoesNotContain(files.Keys, k => k.EndsWith("/" + published, StringComparison.Ordinal));
+        // Windows ships the folder form: the assemblies the program loads stay beside it under their own names.
+        foreach (var beside in besides) Assert.Equal(beside, files.GetValueOrDefault($"{name}/{beside}"));
         var notes = files[$"{name}/BACA-SAYA.txt"];
         Assert.StartsWith("LabFisika 9.8.7 — Laboratorium Fisika Interaktif", notes);
         Assert.Contains(startHint, notes);
