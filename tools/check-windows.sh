@@ -103,12 +103,18 @@ grep -q 'Sari, XI IPA 2' "$data/settings.json" 2>/dev/null && echo "  saved in %
 [ -s "$data/labfisika.log" ] && echo "  log written: %APPDATA%\\LabFisika\\labfisika.log ($(wc -l < "$data/labfisika.log") lines)" \
   || bad "no log in $data"
 
-# A second start while the first is still open: both run to their end and the one log stays readable.
-lab --frames 240 >/dev/null 2>&1 & first=$!
+# A second start while the first is still open: both run, and what the second saved outlives the first's end
+# (which saves its window size over the same settings file).
+lab --frames 900 >/dev/null 2>&1 & first=$!
 sleep 3
-lab run --scene TekananHidrostatis --frames 30 --screenshot "$win_out\\kedua.png" >/dev/null 2>&1 || bad "second start: failed while the first was open"
+printf 'frames 2\ntype %s/Nama Budi, XI IPA 1\nclick %s/Simpan\nframes 2\nscreenshot %s\n' \
+  $answers $answers "$win_out\\kedua.png" > "$out/kedua.txt"
+lab run --scene LembarKerja --script "$win_out\\kedua.txt" --frames 10 >/dev/null 2>&1 || bad "second start: failed while the first was open"
+kill -0 "$first" 2>/dev/null || bad "second start: the first had closed before the second was done"
 wait "$first" || bad "second start: the first one failed"
 nonblank "$out/kedua.png" "second start"
+grep -q 'Budi, XI IPA 1' "$data/settings.json" 2>/dev/null && echo "  the second start's answers kept after the first closed" \
+  || bad "second start: its saved answers were lost when the first closed"
 
 after=$(listing)
 [ "$before" = "$after" ] && echo "  program folder unchanged (read-only, $(echo "$before" | wc -l) entries)" \

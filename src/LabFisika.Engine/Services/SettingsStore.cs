@@ -5,7 +5,9 @@ namespace LabFisika.Engine;
 
 /// <summary>
 /// Persistent string settings. Changes are visible at once and reach the disk only on <see cref="Save"/>.
-/// The file is a JSON object of strings, replaced atomically so a crash never leaves half a file.
+/// The file is a JSON object of strings, replaced atomically so a crash never leaves half a file. A save writes
+/// this store's own changes over what the file holds then, so a second copy of the program open at the same time
+/// (a learner who started it twice) does not wipe what the other one saved meanwhile.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -19,6 +21,8 @@ public sealed class SettingsStore
     };
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> changed = new(StringComparer.Ordinal);   // set or deleted since the last save
+    private bool cleared;                                                      // DeleteAll since the last save
     private readonly Log log;
 
     public SettingsStore(string filePath, Log log)
@@ -53,6 +57,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(value);
         if (values.TryGetValue(key, out string? old) && old == value) return;
         values[key] = value;
+        changed.Add(key);
         HasUnsavedChanges = true;
     }
 
@@ -65,13 +70,17 @@ public sealed class SettingsStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.Remove(key)) HasUnsavedChanges = true;
+        if (!values.Remove(key)) return;
+        changed.Add(key);
+        HasUnsavedChanges = true;
     }
 
     public void DeleteAll()
     {
         if (values.Count == 0) return;
         values.Clear();
+        changed.Clear();
+        cleared = true;
         HasUnsavedChanges = true;
     }
 
@@ -83,6 +92,7 @@ public sealed class SettingsStore
         {
             string folder = Path.GetDirectoryName(FilePath)!;
             Directory.CreateDirectory(folder);
+            MergeWhatTheFileHoldsNow();
             temp = Path.Combine(folder, $"{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -96,6 +106,8 @@ public sealed class SettingsStore
             }
             File.Move(temp, FilePath, overwrite: true);
             temp = null;
+            changed.Clear();
+            cleared = false;
             HasUnsavedChanges = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -106,6 +118,28 @@ public sealed class SettingsStore
         {
             if (temp != null) TryDelete(temp);
         }
+    }
+
+    /// <summary>
+    /// Takes the file's entries for every key this store has not touched since its last save. A file that cannot
+    /// be read or parsed now is overwritten with this store's entries, as before.
+    /// </summary>
+    private void MergeWhatTheFileHoldsNow()
+    {
+        var disk = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            if (!File.Exists(FilePath) || !TryParse(File.ReadAllBytes(FilePath), disk)) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (cleared) return;   // "delete everything" covers what the other copy had saved too
+        foreach (var key in values.Keys.ToArray())
+            if (!changed.Contains(key) && !disk.ContainsKey(key)) values.Remove(key);
+        foreach (var (key, value) in disk)
+            if (!changed.Contains(key)) values[key] = value;
     }
 
     private void Load()
