@@ -98,7 +98,7 @@ printf 'frames 2\ndump %s\n' "$win_out\\lagi.json" > "$out/lagi.txt"
 lab run --scene LembarKerja --script "$win_out\\lagi.txt" --frames 10 >/dev/null 2>&1 || bad "LembarKerja: the restart failed"
 name=$(text_of "$out/lagi.json" $answers/Nama 2>/dev/null || echo "<no dump>")
 [ "$name" = "Sari, XI IPA 2" ] && echo "  answers read back after a restart: '$name'" || bad "after a restart the name reads '$name'"
-grep -q 'Sari, XI IPA 2' "$data/settings.json" 2>/dev/null && echo "  saved in %APPDATA%\\LabFisika\\settings.json" \
+grep -q 'Sari.*XI IPA 2' "$data/settings.json" 2>/dev/null && echo "  saved in %APPDATA%\\LabFisika\\settings.json" \
   || bad "no saved answer in $data/settings.json"
 [ -s "$data/labfisika.log" ] && echo "  log written: %APPDATA%\\LabFisika\\labfisika.log ($(wc -l < "$data/labfisika.log") lines)" \
   || bad "no log in $data"
@@ -113,8 +113,11 @@ lab run --scene LembarKerja --script "$win_out\\kedua.txt" --frames 10 >/dev/nul
 kill -0 "$first" 2>/dev/null || bad "second start: the first had closed before the second was done"
 wait "$first" || bad "second start: the first one failed"
 nonblank "$out/kedua.png" "second start"
-grep -q 'Budi, XI IPA 1' "$data/settings.json" 2>/dev/null && echo "  the second start's answers kept after the first closed" \
+grep -q 'Budi.*XI IPA 1' "$data/settings.json" 2>/dev/null && echo "  the second start's answers kept after the first closed" \
   || bad "second start: its saved answers were lost when the first closed"
+# Windows keeps a second writer off the open labfisika.log: the second copy keeps its own numbered one.
+[ -s "$data/labfisika-2.log" ] && echo "  the second start logged to labfisika-2.log beside the first's" \
+  || bad "second start: no log of its own ($(ls "$data" | tr '\n' ' '))"
 
 after=$(listing)
 [ "$before" = "$after" ] && echo "  program folder unchanged (read-only, $(echo "$before" | wc -l) entries)" \
