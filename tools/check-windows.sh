@@ -4,7 +4,7 @@
 # fresh Wine prefix with its own C:\users\Siswa Kelas. Checks the version, Beranda and a topic drawn, a stepper
 # pressed, answers saved and read back after a restart from %APPDATA%\LabFisika, the log written there, a second
 # start while one is open, and the icon and version in the program's properties.
-# Usage: bash tools/check-windows.sh ARCHIVE.zip VERSION     (exit 1 on the first missing piece of a check)
+# Usage: bash tools/check-windows.sh ARCHIVE.zip VERSION     (exit 1 when any check fails)
 set -euo pipefail
 archive=$(realpath "$1"); version=$2
 repo=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
@@ -74,11 +74,12 @@ print(next((o.get("text","") for o in d["objects"] if o["path"]==sys.argv[2]),"<
 }
 
 got=$(lab --version 2>&1 | tr -d '\r') || true
-[ "$got" = "LabFisika $version" ] && echo "  --version: $got" || bad "--version printed '$got'"
+if [ "$got" = "LabFisika $version" ]; then echo "  --version: $got"
+else bad "--version printed '$got'"; echo "  the program does not start under Wine: nothing more to check" >&2; exit 1; fi
 
 t0=$(date +%s.%N)
-lab --frames 30 --screenshot "$win_out\\beranda.png" >/dev/null 2>&1 || bad "Beranda: the program failed"
-echo "  Beranda started and drew 30 frames in $(since "$t0") s"
+lab --frames 30 --screenshot "$win_out\\beranda.png" >/dev/null 2>&1 && echo "  Beranda started and drew 30 frames in $(since "$t0") s" \
+  || bad "Beranda: the program failed"
 nonblank "$out/beranda.png" Beranda
 
 # A topic with a stepper pressed once: density 1000 → 1100.
