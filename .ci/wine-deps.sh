@@ -3,7 +3,8 @@
 # it, python3 for the program-properties check. Run after window-deps.sh (Xvfb, Mesa). Safe to run repeatedly.
 set -euo pipefail
 
-wine_deps=(wine64 unzip)
+# The X extensions and GL that Wine's display driver loads at run time are recommends of its library, so named here.
+wine_deps=(wine64 unzip libxcomposite1 libxfixes3 libxxf86vm1 libxrandr2 libxi6 libxcursor1 libxinerama1 libgl1)
 missing=()
 for p in "${wine_deps[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing+=("$p")
