@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Checks what tools/publish.sh left in dist/: every folder holds its program, native window library, fonts, the
 # icon and every shipped scene and template; the linux-x64 one, copied out of the repository, opens the home
-# screen under a private Xvfb and saves a screenshot that is not blank.
+# screen under a private Xvfb and saves a screenshot that is not blank; the win-x64 archive is started and used
+# under Wine by tools/check-windows.sh.
 # Usage: bash tools/check-dist.sh [RID…]   (default: every folder found in dist/)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -43,5 +44,9 @@ if [[ " ${rids[*]} " == *" linux-x64 "* ]]; then
   # A blank 1280×720 frame packs into a few kilobytes; the home screen with its cards and text into far more.
   if [ "$size" -lt 20000 ]; then echo "  screenshot blank or missing ($size bytes)" >&2; fail=1; else echo "  started: screenshot $size bytes"; fi
   [ -f "$work/home/.local/share/LabFisika/labfisika.log" ] || { echo "  no log in the XDG data folder" >&2; fail=1; }
+fi
+if [[ " ${rids[*]} " == *" win-x64 "* ]]; then
+  echo "== dist/LabFisika-$version-win-x64.zip under Wine"
+  bash tools/check-windows.sh "dist/LabFisika-$version-win-x64.zip" "$version" || fail=1
 fi
 exit $fail

@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Builds what a teacher downloads: one folder per platform with the program, its native window library, the
-# fonts, scenes and assets, no .NET to install (self-contained, one program file, ReadyToRun), packed into
+# fonts, scenes and assets, no .NET to install (self-contained, ReadyToRun; one program file except on Windows), packed into
 # dist/LabFisika-VERSION-RID.zip (Windows) or .tar.gz (Linux, macOS) with a BACA-SAYA.txt on how to start it.
 # Usage: bash tools/publish.sh [RID…]     (default: every platform below)
-# Sourced (". tools/publish.sh"), it only defines readme and package: the tests package a stand-in build with them.
+# Sourced (". tools/publish.sh"), it only defines readme, runtime_folder and package: the tests run them on stand-ins.
 set -euo pipefail
 repo=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 
@@ -24,7 +24,8 @@ TEXT
     win-*) cat <<'TEXT'
 1. Klik kanan file zip > "Extract All..." (Ekstrak Semua), lalu buka folder hasil ekstrak.
    Jangan menjalankan program langsung dari dalam zip.
-2. Klik dua kali "LabFisika.exe".
+2. Klik dua kali "LabFisika.exe". File dan folder lain di sini (file .dll, folder runtime) dipakai
+   program itu: biarkan semuanya di folder yang sama, jangan dipindah atau dihapus.
 3. Jika muncul "Windows protected your PC", klik "More info" (Info selengkapnya) lalu "Run anyway"
    (Tetap jalankan). Ini muncul karena program belum ditandatangani secara digital.
 Agar mudah ditemukan siswa: klik kanan LabFisika.exe > "Send to" > "Desktop (create shortcut)".
@@ -85,6 +86,35 @@ formulir dan kode isiannya (nama, lalu jawaban 1 sampai 5) lewat LABFISIKA_FORM_
 Alamatnya harus diawali https://. Tanpa formulir, "Simpan jawaban ke berkas" tetap menyimpan jawaban ke
 jawaban-<topik>.csv di folder pengaturan.
 TEXT
+}
+
+# Windows: the runtime's own files go under runtime\ (an app-relative .NET root the program looks in), so the
+# folder a teacher opens shows LabFisika.exe among a dozen files rather than two hundred. $whole is a
+# self-contained publish of the same build, $bin the framework-dependent one; the runtime's part of the whole
+# one's deps.json becomes the framework's own.
+runtime_folder() {
+  local whole=$1 bin=$2
+  python3 - "$whole" "$bin" <<'PY'
+import json, os, shutil, sys
+whole, bin = sys.argv[1:]
+deps = json.load(open(os.path.join(whole, "LabFisika.Desktop.deps.json"), encoding="utf-8"))
+target = deps["runtimeTarget"]["name"]
+name, assets = next((k, v) for k, v in deps["targets"][target].items() if k.startswith("runtimepack.Microsoft.NETCore.App.Runtime"))
+version = name.split("/")[1]
+fx = os.path.join(bin, "runtime", "shared", "Microsoft.NETCore.App", version)
+fxr = os.path.join(bin, "runtime", "host", "fxr", version)
+os.makedirs(fx); os.makedirs(fxr)
+for kind in ("runtime", "native"):
+    for file in assets.get(kind, {}):
+        shutil.copy2(os.path.join(whole, file), fxr if file == "hostfxr.dll" else fx)
+assets.get("native", {}).pop("hostfxr.dll", None)
+library = "Microsoft.NETCore.App.Runtime/" + version
+framework = {"runtimeTarget": {"name": target, "signature": ""}, "compilationOptions": {},
+             "targets": {target.split("/")[0]: {}, target: {library: assets}},
+             "libraries": {library: {"type": "package", "serviceable": False, "sha512": ""}}}
+with open(os.path.join(fx, "Microsoft.NETCore.App.deps.json"), "w", encoding="utf-8") as out:
+    json.dump(framework, out, indent=2)
+PY
 }
 
 # Turns what dotnet publish left in $bin into the download: the program file named LabFisika(.exe), the macOS
@@ -152,11 +182,23 @@ for rid in "${wanted[@]}"; do
     *) bin="$stage" ;;
   esac
   # Single file: the managed code in one program file beside the native window library, so the folder a
-  # teacher opens shows the program, not two hundred runtime files. Not trimmed: scene files name their
-  # components and the loader finds them by reflection.
-  dotnet publish "$project" -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded \
-    -o "$bin" -v quiet -nologo
+  # teacher opens shows the program, not two hundred runtime files. Windows gets a plain folder instead, the
+  # runtime in its own subfolder: the bundle maps its assemblies through address-space placeholders, which
+  # Wine 8 (where CI starts it) refuses, and extracting them to %TEMP% on every first start is what school
+  # lock-downs block. Not trimmed: scene files name their components and the loader finds them by reflection.
+  if [[ $rid == win-* ]]; then
+    whole=$(mktemp -d)
+    dotnet publish "$project" -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -p:DebugType=embedded \
+      -o "$whole" -v quiet -nologo
+    dotnet publish "$project" -c Release -r "$rid" --self-contained false -p:AppHostRelativeDotNet=runtime \
+      -p:PublishReadyToRun=true -p:DebugType=embedded -o "$bin" -v quiet -nologo
+    runtime_folder "$whole" "$bin"
+    rm -rf "$whole"
+  else
+    dotnet publish "$project" -c Release -r "$rid" --self-contained \
+      -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded \
+      -o "$bin" -v quiet -nologo
+  fi
   package "$rid" "$stage" "$bin"
   echo "   $(du -sh "$stage" | cut -f1) folder, $(du -h "$archive" | cut -f1) $archive"
 done

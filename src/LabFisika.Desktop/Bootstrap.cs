@@ -50,17 +50,38 @@ public static class Bootstrap
         }
     }
 
+    /// <summary>
+    /// labfisika.log in the data folder. Windows lets no second writer open a file that one has open, so a second
+    /// copy of the program (a learner who started it twice) writes a numbered log beside it rather than none.
+    /// </summary>
+    static void OpenLogFile(Log log, string folder)
+    {
+        for (int n = 1; ; n++)
+        {
+            string name = n == 1 ? "labfisika.log" : $"labfisika-{n}.log";
+            string path = Path.Combine(folder, name);
+            try
+            {
+                log.OpenFile(path);
+                if (n > 1) log.Info($"labfisika.log is in use by another copy of the program; this one writes {name}");
+                return;
+            }
+            catch (IOException) when (n < 4 && File.Exists(path)) { }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Log file cannot be opened: {ex.Message}");
+                return;
+            }
+        }
+    }
+
     public static LabRuntime CreateRuntime(CultureInfo culture, string scenesFolder, IAudioBackend? audio = null)
     {
         CultureInfo.CurrentCulture = culture;
         CultureInfo.DefaultThreadCurrentCulture = culture;
         var log = new Log();
         var settingsPath = SettingsStore.DefaultPath();
-        try { log.OpenFile(Path.Combine(Path.GetDirectoryName(settingsPath)!, "labfisika.log")); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Log file cannot be opened: {ex.Message}");
-        }
+        OpenLogFile(log, Path.GetDirectoryName(settingsPath)!);
         var runtime = new LabRuntime(new LabRuntimeOptions
         {
             Culture = culture,

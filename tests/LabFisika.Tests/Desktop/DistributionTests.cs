@@ -116,7 +116,7 @@ public class DistributionTests
 
     // rid, the program file dotnet publish writes, where it lies in the download, the file a teacher starts.
     [Theory]
-    [InlineData("win-x64", "LabFisika.Desktop.exe", "LabFisika.exe", "Klik dua kali \"LabFisika.exe\".")]
+    [InlineData("win-x64", "LabFisika.Desktop.exe", "LabFisika.exe", "biarkan semuanya di folder yang sama")]
     [InlineData("linux-x64", "LabFisika.Desktop", "LabFisika", "./LabFisika")]
     [InlineData("osx-arm64", "LabFisika.Desktop", "LabFisika.app/Contents/MacOS/LabFisika", "klik kanan (atau Control-klik) LabFisika.app")]
     public void ThePublishScriptPacksTheProgramUnderItsOwnNameWithNotesInThePlatformsLineEnds(
@@ -130,6 +130,8 @@ public class DistributionTests
         Directory.CreateDirectory(bin);
         File.WriteAllText(Path.Combine(bin, published), "program " + rid);
         File.WriteAllText(Path.Combine(bin, "native-window-library"), "native");
+        var besides = rid.StartsWith("win", StringComparison.Ordinal) ? new[] { "LabFisika.Desktop.dll", "System.Runtime.dll" } : [];
+        foreach (var beside in besides) File.WriteAllText(Path.Combine(bin, beside), beside);
 
         var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-c", ". \"$1\"; version=9.8.7; package \"$2\" \"$3\" \"$4\"", "package", PublishScript, rid, stage, bin })
@@ -146,7 +148,9 @@ public class DistributionTests
         bool windows = rid.StartsWith("win", StringComparison.Ordinal);
         var files = windows ? ZipEntries(stage + ".zip") : TarEntries(stage + ".tar.gz");
         Assert.Equal("program " + rid, files.GetValueOrDefault($"{name}/{program}"));
-        Assert.DoesNotContain(files.Keys, k => k.Contains("LabFisika.Desktop", StringComparison.Ordinal));
+        Assert.DoesNotContain(files.Keys, k => k.EndsWith("/" + published, StringComparison.Ordinal));
+        // Windows ships the folder form: the assemblies the program loads stay beside it under their own names.
+        foreach (var beside in besides) Assert.Equal(beside, files.GetValueOrDefault($"{name}/{beside}"));
         var notes = files[$"{name}/BACA-SAYA.txt"];
         Assert.StartsWith("LabFisika 9.8.7 — Laboratorium Fisika Interaktif", notes);
         Assert.Contains(startHint, notes);
@@ -166,6 +170,61 @@ public class DistributionTests
             Assert.Equal("9.8.7", keys["CFBundleShortVersionString"]);
             Assert.True(files.ContainsKey($"{name}/LabFisika.app/Contents/Resources/{keys["CFBundleIconFile"]}"));
         }
+    }
+
+    /// <summary>
+    /// The Windows folder: the runtime that a self-contained build carries moves under runtime\ as an app-relative
+    /// .NET root (its resolver, host\fxr\VERSION\hostfxr.dll, and the framework with a deps.json of its own that
+    /// names every assembly and native library), and the program's own files stay where the program is.
+    /// </summary>
+    [Fact]
+    public void TheWindowsRuntimeGoesUnderItsOwnFolderWithTheFrameworksOwnFileList()
+    {
+        if (OperatingSystem.IsWindows()) return; // the script is bash
+        var root = TestFolders.New("dist");
+        string whole = Path.Combine(root, "whole"), bin = Path.Combine(root, "bin");
+        Directory.CreateDirectory(whole);
+        Directory.CreateDirectory(bin);
+        const string pack = "runtimepack.Microsoft.NETCore.App.Runtime.win-x64/10.0.7";
+        File.WriteAllText(Path.Combine(whole, "LabFisika.Desktop.deps.json"), $$"""
+            { "runtimeTarget": { "name": ".NETCoreApp,Version=v10.0/win-x64" },
+              "targets": { ".NETCoreApp,Version=v10.0/win-x64": {
+                "LabFisika.Desktop/1.0.0": { "runtime": { "LabFisika.Desktop.dll": {} } },
+                "{{pack}}": { "runtime": { "System.Runtime.dll": { "assemblyVersion": "10.0.0.0" }, "System.Private.CoreLib.dll": {} },
+                              "native": { "coreclr.dll": {}, "hostfxr.dll": {}, "hostpolicy.dll": {} } } } },
+              "libraries": {} }
+            """);
+        foreach (var f in new[] { "System.Runtime.dll", "System.Private.CoreLib.dll", "coreclr.dll", "hostfxr.dll", "hostpolicy.dll", "LabFisika.Desktop.dll" })
+            File.WriteAllText(Path.Combine(whole, f), f);
+        File.WriteAllText(Path.Combine(bin, "LabFisika.Desktop.dll"), "own");
+
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", ". \"$1\"; runtime_folder \"$2\" \"$3\"", "runtime", PublishScript, whole, bin })
+            psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi)!)
+        {
+            _ = p.StandardOutput.ReadToEndAsync();
+            var err = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(30_000), "the runtime step did not finish");
+            Assert.True(p.ExitCode == 0, err);
+        }
+
+        var files = Directory.EnumerateFiles(bin, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(bin, f).Replace('\\', '/')).Order(StringComparer.Ordinal);
+        const string fx = "runtime/shared/Microsoft.NETCore.App/10.0.7/";
+        Assert.Equal(new[]
+        {
+            "LabFisika.Desktop.dll", "runtime/host/fxr/10.0.7/hostfxr.dll",
+            fx + "Microsoft.NETCore.App.deps.json", fx + "System.Private.CoreLib.dll", fx + "System.Runtime.dll",
+            fx + "coreclr.dll", fx + "hostpolicy.dll",
+        }, files);
+        Assert.Equal("own", File.ReadAllText(Path.Combine(bin, "LabFisika.Desktop.dll")));
+        var deps = JObject.Parse(File.ReadAllText(Path.Combine(bin, fx, "Microsoft.NETCore.App.deps.json")));
+        Assert.Equal(".NETCoreApp,Version=v10.0/win-x64", (string?)deps["runtimeTarget"]!["name"]);
+        var assets = (JObject)((JObject)deps["targets"]![".NETCoreApp,Version=v10.0/win-x64"]!).Properties().Single().Value;
+        Assert.Equal(new[] { "System.Runtime.dll", "System.Private.CoreLib.dll" }, ((JObject)assets["runtime"]!).Properties().Select(p => p.Name));
+        Assert.Equal(new[] { "coreclr.dll", "hostpolicy.dll" }, ((JObject)assets["native"]!).Properties().Select(p => p.Name));
+        Assert.Single(((JObject)deps["libraries"]!).Properties());
     }
 
     static Dictionary<string, string> ZipEntries(string path)

@@ -40,6 +40,39 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    // Two copies of the program open on one data folder: each save keeps what the other saved meanwhile, except
+    // for the keys it changed itself. A "delete everything" is meant for the other's entries too.
+    [Theory]
+    [InlineData("set", "jawaban=Sari;volume=0.5;window.size=1280x720")]
+    [InlineData("delete", "jawaban=Sari;window.size=1280x720")]
+    [InlineData("clear", "window.size=1280x720")]
+    public void A_save_keeps_what_another_copy_saved_meanwhile(string firstDoes, string expected)
+    {
+        var seed = new SettingsStore(SettingsPath, log);
+        seed.SetString("volume", "1");
+        seed.SetString("lama", "x");
+        seed.Save();
+
+        var first = new SettingsStore(SettingsPath, log);
+        var second = new SettingsStore(SettingsPath, log);
+        second.SetString("jawaban", "Sari");
+        second.DeleteKey("lama");
+        second.Save();
+        switch (firstDoes)
+        {
+            case "set": first.SetString("volume", "0.5"); break;
+            case "delete": first.DeleteKey("volume"); break;
+            case "clear": first.DeleteAll(); break;
+        }
+        first.SetString("window.size", "1280x720");
+        first.Save();
+
+        var now = new SettingsStore(SettingsPath, log);
+        Assert.Equal(expected, string.Join(';', now.Keys.Order(StringComparer.Ordinal).Select(k => $"{k}={now.GetString(k)}")));
+        Assert.Equal(now.Keys.Order(StringComparer.Ordinal), first.Keys.Order(StringComparer.Ordinal));   // and sees it at once
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void Save_replaces_the_file_and_leaves_no_temporary_file()
     {
