@@ -110,13 +110,6 @@ public sealed class FontAtlas : IDisposable
         if (!string.IsNullOrEmpty(windir)) yield return Path.Combine(windir, "Fonts", FontFileName);
     }
 
-    /// <summary>True when the font itself has the character (not through a stand-in).</summary>
-    public bool HasGlyph(int codepoint) => Face(CheckSize).HasOwnGlyph(codepoint);
-
-    /// <summary>Size of the text as drawn (tags ignored); <paramref name="maxWidth"/> &gt; 0 wraps at spaces.</summary>
-    public Vector2 MeasureText(string text, float size, float maxWidth = 0f) =>
-        Layout(text, Vector2.Zero, size, Color.Black, maxWidth, draw: false, rich: true, align: 0f, boxWidth: 0f, bold: false);
-
     /// <summary>Draws rich text with its top-left at <paramref name="position"/>; returns the size drawn.</summary>
     public Vector2 DrawText(string text, Vector2 position, float size, Color color, float maxWidth = 0f) =>
         Layout(text, position, size, color, maxWidth, draw: true, rich: true, align: 0f, boxWidth: 0f, bold: false);
@@ -336,7 +329,6 @@ sealed class FontFace
     public readonly bool IsBuiltIn;
     readonly GlyphCell[] cells;
     readonly short[] table = new short[TableSize];
-    readonly bool[] own = new bool[TableSize];
     readonly Dictionary<int, string> ascii = new();
     readonly short unknown;
 
@@ -363,11 +355,7 @@ sealed class FontFace
             int cp = info.Value;
             // A codepoint the TTF lacks comes back empty; the built-in font leaves every advance at 0.
             bool present = cp == ' ' || cp == 0xA0 || (rec.Width > 0 && (builtIn || info.AdvanceX > 0));
-            if (cp >= 0 && cp < TableSize && present && table[cp] < 0)
-            {
-                table[cp] = (short)i;
-                own[cp] = true;
-            }
+            if (cp >= 0 && cp < TableSize && present && table[cp] < 0) table[cp] = (short)i;
         }
 
         foreach (var (from, to) in GlyphFallback.Glyphs)
@@ -377,9 +365,6 @@ sealed class FontFace
 
         unknown = table['?'] >= 0 ? table['?'] : (short)0;
     }
-
-    public static FontFace FromTtf(byte[] ttf, int pixelSize, int[] codepoints) =>
-        Upload(FaceData.Rasterize(ttf, pixelSize, codepoints));
 
     /// <summary>Puts rasterised glyphs on the GPU (the window's thread); the built-in font when there are none.</summary>
     public static unsafe FontFace Upload(FaceData data)
@@ -409,8 +394,6 @@ sealed class FontFace
     }
 
     public static FontFace BuiltIn() => new(Raylib.GetFontDefault(), builtIn: true);
-
-    public bool HasOwnGlyph(int codepoint) => codepoint >= 0 && codepoint < TableSize && own[codepoint];
 
     public string? AsciiStandIn(int codepoint) =>
         ascii.Count > 0 && ascii.TryGetValue(codepoint, out var s) ? s : null;

@@ -44,9 +44,6 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Bumped whenever something drawable about this object may have changed.</summary>
-    internal int Version;
-
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
@@ -279,17 +276,8 @@ public sealed class SceneObject
         else Rotation = Quaternion.Concatenate(Rotation, q);
     }
 
-    /// <summary>Rotates about an axis through a world point (the object's position and rotation both change).</summary>
-    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
-    {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = Quaternion.Concatenate(Rotation, q);
-    }
-
     private void Touch()
     {
-        Version++;
         Scene.MarkChanged();
     }
 

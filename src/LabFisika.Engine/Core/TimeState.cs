@@ -11,7 +11,6 @@ public sealed class TimeState
     private float speed = 1f;
     private float frameDelta;
     private bool stepPending;
-    private float unscaledDelta;
     private double time, unscaledTime;
     internal bool InPhysicsStep;
 
@@ -28,11 +27,6 @@ public sealed class TimeState
             ReadByFrameCode = true;
             return frameDelta;
         }
-    }
-
-    public float UnscaledDeltaTime
-    {
-        get { ReadByFrameCode |= !InPhysicsStep; return unscaledDelta; }
     }
 
     /// <summary>Scaled seconds since the scene was loaded.</summary>
@@ -101,7 +95,6 @@ public sealed class TimeState
 
     internal void BeginFrame(float unscaledSeconds)
     {
-        unscaledDelta = unscaledSeconds;
         IsSingleStep = stepPending && timeScale == 0f;
         stepPending = false;
         frameDelta = IsSingleStep ? SingleStepSeconds : unscaledSeconds * timeScale * speed;

@@ -13,8 +13,6 @@ public sealed class Material
 
     public string Name { get; }
     public Color Color { get; set; }
-    /// <summary>Liquids and glass are drawn see-through after the solid shapes.</summary>
-    public bool IsTransparent => Color.A < 0.999f;
 
     public override string ToString() => Name;
 }

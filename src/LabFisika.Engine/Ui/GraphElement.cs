@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using LabFisika.Core;
 
 namespace LabFisika.Engine;
 
@@ -46,7 +47,8 @@ public sealed class GraphElement : Component
 
     /// <summary>
     /// The values of sample <paramref name="index"/> in one line, time first, each with the unit its axis title
-    /// names ("1,25 s   3,40 m   -4,90 m/s"); worked out again only when the sample or the graph changed.
+    /// names ("1,25 s   3,40 m   −4,90 m/s"), written by the lab's number rules as its readouts are; worked out
+    /// again only when the sample or the graph changed.
     /// </summary>
     public string ReadingText(int index)
     {
@@ -69,7 +71,7 @@ public sealed class GraphElement : Component
     private static string Reading(float value, string title, CultureInfo culture)
     {
         string unit = UnitOf(title);
-        string number = value.ToString("F2", culture);
+        string number = NumberText.FormatFixed(value, 2, culture);
         return unit.Length > 0 ? number + " " + unit : number;
     }
 
@@ -222,12 +224,9 @@ public sealed class GraphAxis
         int count = (int)Math.Round(((double)max - min) / step) + 1;
         int decimals = Math.Max(0, -(int)Math.Floor(Math.Log10(step) + 1e-9));
         labels = new string[count];
+        // The lab's number rules write a tick that rounds to zero without a minus sign.
         for (int i = 0; i < count; i++)
-        {
-            double v = Math.Round((double)min + i * (double)step, decimals);
-            if (v == 0) v = 0; // no "-0"
-            labels[i] = v.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), culture);
-        }
+            labels[i] = NumberText.FormatFixed((float)Math.Round((double)min + i * (double)step, decimals), decimals, culture);
         return true;
     }
 

@@ -31,14 +31,6 @@ public sealed class InputField : Selectable
         }
     }
 
-    public void SetTextWithoutNotify(string value)
-    {
-        text = value ?? "";
-        caret = Math.Min(caret, text.Length);
-        AllSelected = false;
-        Scene.MarkChanged();
-    }
-
     public int CaretPosition => caret;
     public bool IsFocused => HasFocus;
 

@@ -27,7 +27,6 @@ public sealed class UiSystem
 
     public Selectable? Focused { get; private set; }
     public DropdownList? Expanded => expanded;
-    public bool IsDragging => dragging;
     /// <summary>The pointer is over an element that catches it (so 3D objects under it are not pressed).</summary>
     public bool IsPointerOverUi { get; private set; }
     /// <summary>This frame's keys went to a widget (focused or open) and the scene should not act on them too.</summary>

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using LabFisika.Core;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
 
@@ -184,7 +184,7 @@ public sealed class MeasuringTools : Component
         UiRect.PlacePivotAt(probe, pointer + new Vector2(14f, -14f) * canvas!.ScaleFactor, canvas.ScaleFactor);
     }
 
-    private string Metres(float value) => value.ToString("F2", CurrentCulture) + " m";
+    private string Metres(float value) => NumberText.FormatFixed(value, 2, CurrentCulture) + " m";
 
     private SceneObject Handle(SceneObject parent, string name)
     {

@@ -2,11 +2,14 @@ using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 
+// Kept in the lab's namespace its callers already import; it lives in the engine because the engine's own
+// widgets (the graph's ticks and readings) write numbers too.
 namespace LabFisika.Core;
 
 /// <summary>
 /// How numbers become label text and label text becomes numbers. Every writer and reader of a
-/// label goes through here so that both sides agree on digits, separators and rounding.
+/// label, and every number the engine's widgets draw, goes through here so that all agree on digits,
+/// separators and rounding.
 /// </summary>
 /// <remarks>
 /// Fixed-point rule for floats: the exact binary value is rounded to seven significant digits, that
