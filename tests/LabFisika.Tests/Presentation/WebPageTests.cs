@@ -48,6 +48,26 @@ public class WebPageTests
         Assert.Contains(layout.Blocks, b => b.Text.StartsWith("Benar! Q = A · v"));
     }
 
+    // An open card is drawn over the page and takes the pointer: the page's button under it does not answer.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClickOnThePageUnderAnOpenHelpCardGoesToTheCard(bool helpOpen)
+    {
+        using var rig = OpenLab();
+        var layout = rig.Get<SampleWebView1>("Canvas/Halaman").WebView!.Layout!;
+        int index = layout.Blocks.FindIndex(b => b.Kind == "button" && b.Text == "Jawab C");
+        var point = rig.ScreenPointOf($"Canvas/WebViewObject/Halaman/Blok{index}");
+        if (helpOpen) rig.Run("click Canvas/TopBar/Bantuan\nframes 2");
+        Assert.True(UiRect.ScreenRectOf(rig["Canvas/PanelBantuan"]).Contains(point) || !helpOpen);
+        rig.Pointer(point, true);
+        rig.Pointer(point, false);
+        rig.Run("frames 2");
+        bool answered = rig.Lab.Log.Lines.Any(l => l.Message == "CallFromJS[jawaban=C (benar)]");
+        Assert.Equal(!helpOpen, answered);
+        Assert.Equal(helpOpen, rig["Canvas/PanelBantuan"].ActiveInHierarchy);
+    }
+
     internal static (TestLab lab, WebView view, List<string> calls) Bare()
     {
         var lab = new TestLab();
