@@ -215,8 +215,10 @@ public sealed class FrameRenderer : IDisposable
         var focused = scene?.Runtime.Ui.Focused;
         var open = scene is null ? null : OpenList(scene.Runtime);
         bool overflow = false;
-        foreach (var clip in damage.Rects)
+        // By index: a foreach over the read-only list boxes its enumerator, a little garbage every paint.
+        for (int part = 0; part < damage.Rects.Count; part++)
         {
+            var clip = damage.Rects[part];
             Scissor(clip);
             painter.Clip = clip;
             var cover = Palette.Background;
