@@ -20,9 +20,14 @@
 #     processes that map it, so it moves by 20 MB and more with what else runs (other .NET and GL programs share
 #     the runtime's and Mesa's pages); RSS and its own share are the steady figures to compare builds by;
 #   Xvfb CPU: the X server's utime+stime over the same sample.
-# Goals: first frame <= 0.25 s (Beranda and a topic scene); idle <= 0.05 s per 10 s on every scene at rest;
-#   BenchGerak (moving) <= 1.5 s per 10 s; BenchStream, HukumNewton (moving, all four lanes) and a running graph
-#   with gridlines (Viskositas moving) each <= 2.5 s per 10 s; all at 60 fps; peak PSS <= 110 MB, own share <= 25 MB.
+#   first frame x bare: the first frame over the moving bare window's first frame in the same round, whose run
+#     comes a few seconds later on the same X server (pairs within a round, so a machine that drifts between
+#     rounds does not move the ratio).
+# Goals, set against the bare window and checked on the medians in the last line of the output, one per build:
+#   first frame <= 1.25x the bare window's, for every scene of scenes/ (idle); own share <= 25 MB RSS on every scene
+#   of scenes/; peak PSS <= 100 MB on every case; HukumNewton (moving, all four lanes) <= 0.5 s per 10 s and
+#   BenchStream <= 0.9 s per 10 s, both at 60 fps (median fps >= 59: the count includes the start's frames).
+#   A goal whose cases were left out (--only) says "not measured".
 # Usage: bash bench/window-bench.sh [--app DLL [--label NAME]]... [--runs N] [--seconds S] [--only SCENE,...]
 #                                   [--no-build]
 #   --app DLL     a LabFisika.Desktop.dll to measure; repeat it to compare builds (each case then runs A,B,A,B...,
@@ -265,7 +270,9 @@ what else runs on the machine, RSS does not. $(( (SECONDS - started) / 60 )) min
 echo
 for i in "${!apps[@]}"; do echo "- ${labels[$i]}: ${apps[$i]}"; done
 echo
-awk -F'\t' '
+topics=""
+for f in "$root"/scenes/*.json; do topics+="$(basename "$f" .json),"; done
+awk -F'\t' -v topics=",$topics" '
   function med(list,   n, a, i, j, t) {
     n = split(list, a, " ")
     for (i = 2; i <= n; i++) for (j = i; j > 1 && a[j-1] + 0 > a[j] + 0; j--) { t = a[j]; a[j] = a[j-1]; a[j-1] = t }
@@ -282,23 +289,72 @@ awk -F'\t' '
     m = med(list)
     return sprintf(f " (" f "–" f ")", m, lo, hi)
   }
+  function add(key, k, x) { v[key, k] = v[key, k] (v[key, k] == "" ? "" : " ") x }
+  # Worst median of a goal per build: the figure, which case, and whether any case counted at all.
+  function check(b, goal, c, x, limit) {
+    if (!((b, goal) in worst) || x > worst[b, goal]) { worst[b, goal] = x; worst_case[b, goal] = c }
+    if (x > limit) missed[b, goal]++
+    counted[b, goal]++
+  }
+  function verdict(b, goal, f, what,   n) {
+    if (!((b, goal) in counted)) return what ": not measured"
+    n = missed[b, goal] + 0
+    if (n == 0) return sprintf("%s: met (highest " f ", %s)", what, worst[b, goal], worst_case[b, goal])
+    return sprintf("%s: missed on %d of %d (worst " f ", %s)", what, n, counted[b, goal], worst[b, goal], worst_case[b, goal])
+  }
   {
     key = $1 SUBSEP $2
     if (!(key in seen)) { seen[key] = 1; order[++rows] = key }
-    for (k = 4; k <= 11; k++) v[key, k] = v[key, k] (v[key, k] == "" ? "" : " ") $k
+    for (k = 4; k <= 11; k++) add(key, k, $k)
+    runs_of[key] = runs_of[key] " " $3
+    if ($1 == "bare window (moving)") bare_first[$3] = $7
   }
   END {
     base_rss = med(v["bare window (moving)" SUBSEP "—", 8])
     base_pss = med(v["bare window (moving)" SUBSEP "—", 9])
-    print "| case | build | CPU s/10 s | fps | late frames | at rest % | first frame ms | peak RSS MB | peak PSS MB | own share PSS MB | own share RSS MB | Xvfb CPU s/10 s |"
-    print "|---|---|---|---|---|---|---|---|---|---|---|---|"
+    # The first frame of each run over the first frame of the bare window in the same round.
+    for (r = 1; r <= rows; r++) {
+      key = order[r]
+      n = split(v[key, 7], first, " "); split(substr(runs_of[key], 2), round, " ")
+      for (i = 1; i <= n; i++)
+        add(key, 12, (first[i] == "nan" || !(round[i] in bare_first) || bare_first[round[i]] == "nan" || bare_first[round[i]] == 0) ? "nan" : first[i] / bare_first[round[i]])
+    }
+    print "| case | build | CPU s/10 s | fps | late frames | at rest % | first frame ms | first frame × bare | peak RSS MB | peak PSS MB | own share PSS MB | own share RSS MB | Xvfb CPU s/10 s |"
+    print "|---|---|---|---|---|---|---|---|---|---|---|---|---|"
     for (r = 1; r <= rows; r++) {
       key = order[r]; split(key, part, SUBSEP)
       bare = part[2] == "—"
-      printf "| %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s |\n", part[1], part[2],
+      printf "| %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s |\n", part[1], part[2],
         cell(v[key, 4], "%.2f"), cell(v[key, 5], "%.1f"), cell(v[key, 6], "%.0f"), cell(v[key, 11], "%.0f"),
-        cell(v[key, 7], "%.0f"), cell(v[key, 8], "%.0f"), cell(v[key, 9], "%.0f"),
+        cell(v[key, 7], "%.0f"), bare ? "—" : cell(v[key, 12], "%.2f"), cell(v[key, 8], "%.0f"), cell(v[key, 9], "%.0f"),
         bare ? "—" : cell(less(v[key, 9], base_pss), "%.0f"), bare ? "—" : cell(less(v[key, 8], base_rss), "%.0f"),
         cell(v[key, 10], "%.2f")
+      if (bare) continue
+      b = part[2]; c = part[1]; scene = c; sub(/ \((idle|moving)\)$/, "", scene)
+      if (!(b in build_seen)) { build_seen[b] = 1; builds[++nb] = b }
+      topic = index(topics, "," scene ",") > 0
+      if (topic && c ~ /\(idle\)$/ && v[key, 12] !~ /nan/) check(b, "first", scene, med(v[key, 12]), 1.25)
+      if (topic && v[key, 8] !~ /nan/) check(b, "share", c, med(v[key, 8]) - base_rss, 25)
+      if (v[key, 9] !~ /nan/) check(b, "pss", c, med(v[key, 9]), 100)
+      limit = c == "HukumNewton (moving)" ? 0.5 : c == "BenchStream (idle)" ? 0.9 : 0
+      if (limit > 0 && v[key, 4] !~ /nan/ && v[key, 5] !~ /nan/) {
+        goal = c == "BenchStream (idle)" ? "stream" : "newton"
+        counted[b, goal]++; cpu[b, goal] = med(v[key, 4]); fps[b, goal] = med(v[key, 5])
+        if (cpu[b, goal] > limit || fps[b, goal] < 59) missed[b, goal]++
+      }
+    }
+    print ""
+    for (i = 1; i <= nb; i++) {
+      b = builds[i]; line = ""
+      for (g = 1; g <= 2; g++) {
+        goal = g == 1 ? "newton" : "stream"
+        what = g == 1 ? "HukumNewton moving ≤ 0.5 s/10 s at 60 fps" : "BenchStream ≤ 0.9 s/10 s at 60 fps"
+        motion[g] = !((b, goal) in counted) ? what ": not measured" : \
+          sprintf("%s: %s (%.2f s/10 s, %.1f fps)", what, missed[b, goal] ? "missed" : "met", cpu[b, goal], fps[b, goal])
+      }
+      printf "Goals, %s: %s; %s; %s; %s; %s.\n", b,
+        verdict(b, "first", "%.2f×", "first frame ≤ 1.25× the bare window (scenes at rest)"),
+        verdict(b, "share", "%.0f MB", "own share ≤ 25 MB RSS"),
+        verdict(b, "pss", "%.0f MB", "peak PSS ≤ 100 MB"), motion[1], motion[2]
     }
   }' "$results"

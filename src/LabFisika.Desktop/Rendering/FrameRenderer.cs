@@ -28,6 +28,7 @@ public sealed class FrameRenderer : IDisposable
     enum BufferKeeping { Unknown, Checking, Kept, Lost }
     BufferKeeping keeping = BufferKeeping.Unknown;
     ulong firstFramePrint;
+    bool printWhole; // the first frame's strip showed one colour only: the check looks at the whole screen
     (int, int) swappedSize;
 
     public FrameRenderer(FontAtlas font, Log log, Func<string> assetFolder, bool alwaysWhole = false)
@@ -70,7 +71,7 @@ public sealed class FrameRenderer : IDisposable
         if (keeping == BufferKeeping.Checking)
         {
             Raylib.BeginDrawing();
-            keeping = ScreenPrint() == firstFramePrint ? BufferKeeping.Kept : BufferKeeping.Lost;
+            keeping = (printWhole ? ScreenPrint() : StripPrint(out _)) == firstFramePrint ? BufferKeeping.Kept : BufferKeeping.Lost;
             Paint(scene);
             Raylib.EndDrawing();
             return true;
@@ -80,7 +81,7 @@ public sealed class FrameRenderer : IDisposable
         PaintPlanned(scene);
         if (keeping == BufferKeeping.Unknown)
         {
-            firstFramePrint = ScreenPrint();
+            firstFramePrint = FirstPrint(out printWhole);
             keeping = BufferKeeping.Checking;
         }
         var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -215,8 +216,10 @@ public sealed class FrameRenderer : IDisposable
         var focused = scene?.Runtime.Ui.Focused;
         var open = scene is null ? null : OpenList(scene.Runtime);
         bool overflow = false;
-        foreach (var clip in damage.Rects)
+        // By index: a foreach over the read-only list boxes its enumerator, a little garbage every paint.
+        for (int part = 0; part < damage.Rects.Count; part++)
         {
+            var clip = damage.Rects[part];
             Scissor(clip);
             painter.Clip = clip;
             var cover = Palette.Background;
@@ -292,6 +295,45 @@ public sealed class FrameRenderer : IDisposable
 
     static void Scissor(ScreenRect r) =>
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
+
+    /// <summary>
+    /// The first frame's fingerprint for the keeping check: of its bottom rows where they show more than one colour
+    /// (reading the whole back buffer back, flipped row by row, cost the first frame about 5 ms on the software
+    /// renderer, and the check as much again); a strip of one colour could match a buffer never drawn into, so
+    /// then the whole screen counts.
+    /// </summary>
+    static ulong FirstPrint(out bool whole)
+    {
+        ulong strip = StripPrint(out bool varied);
+        whole = !varied;
+        return varied ? strip : ScreenPrint();
+    }
+
+    const int PrintRows = 64;
+
+    /// <summary>A fingerprint of the bottom rows now in the back buffer; <paramref name="varied"/> when they hold
+    /// more than one colour.</summary>
+    static unsafe ulong StripPrint(out bool varied)
+    {
+        varied = false;
+        int width = Raylib.GetRenderWidth(), rows = Math.Min(Raylib.GetRenderHeight(), PrintRows);
+        if (width <= 0 || rows <= 0) return 0;
+        var px = (uint*)Rlgl.ReadScreenPixels(width, rows);
+        if (px == null) return 0;
+        try
+        {
+            var h = Hash.Start();
+            uint first = px[0];
+            int words = width * rows;
+            for (int i = 0; i < words; i += 7)
+            {
+                h.Add((ulong)px[i]);
+                varied |= px[i] != first;
+            }
+            return h.Value;
+        }
+        finally { Raylib.MemFree(px); }
+    }
 
     /// <summary>A fingerprint of the pixels now in the back buffer.</summary>
     static unsafe ulong ScreenPrint()

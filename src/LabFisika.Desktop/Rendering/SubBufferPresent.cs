@@ -53,8 +53,9 @@ public static unsafe partial class SubBufferPresent
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var dpy = GetCurrentDisplay();
         var drawable = GetCurrentDrawable();
-        foreach (var r in rects)
+        for (int i = 0; i < rects.Count; i++) // by index: a foreach here boxes the enumerator every present
         {
+            var r = rects[i];
             int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
             if (w <= 0 || h <= 0) continue;
             s_copy(dpy, drawable, x, screenHeight - y - h, w, h); // GL counts rows from the bottom

@@ -65,9 +65,17 @@ public sealed class ComponentCatalog
         }
     }
 
+    /// <summary>
+    /// The public classes only (a scene names no other): loading every type would load the libraries that internal
+    /// helpers derive from, the web page's script engine among them (1.5 MB resident), at every start.
+    /// </summary>
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
-        try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException ex) { return ex.Types.Where(t => t != null)!; }
+        try { return assembly.GetExportedTypes(); }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            try { return assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException ex) { return ex.Types.Where(t => t != null)!; }
+        }
     }
 }
