@@ -79,7 +79,7 @@ public abstract class TapToMove : Component
     {
         if (!bisaDiseret) return false;
         var camera = Runtime.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
-        var moving = Required(out _);
+        var moving = Required(out var spots);
         if (!camera.ViewportRect.Contains(Input.PointerPosition)) return false;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
         var to = moving.Position - ray.Origin;
@@ -88,7 +88,10 @@ public abstract class TapToMove : Component
         float off = (to - ray.Direction * along).Length();
         if (off > jariJariPegang * ParentScale(moving)) return false;
         dragging = true;
+        // The spots' plane, so a probe picked up from its start beside the apparatus moves among them.
         dragPoint = moving.Position;
+        for (int i = 0; i < spots.Count; i++)
+            if (spots[i] is { IsDestroyed: false } spot) { dragPoint = spot.Position; break; }
         dragNormal = moving.Parent?.Forward ?? Vector3.UnitZ;
         return true;
     }
