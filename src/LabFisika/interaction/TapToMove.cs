@@ -80,7 +80,8 @@ public abstract class TapToMove : Component
         if (!bisaDiseret) return false;
         var camera = Runtime.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
         var moving = Required(out var spots);
-        if (!camera.ViewportRect.Contains(Input.PointerPosition)) return false;
+        // A press on a card or a button over the view is the widget's: dragging the probe behind it would surprise.
+        if (!camera.ViewportRect.Contains(Input.PointerPosition) || Runtime.Ui.IsPointerOverUi) return false;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
         var to = moving.Position - ray.Origin;
         float along = Vector3.Dot(to, ray.Direction);

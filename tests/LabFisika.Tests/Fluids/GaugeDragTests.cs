@@ -50,6 +50,18 @@ public class GaugeDragTests
         Assert.Equal(inLiquid ? "h = " + h.ToString("F2", id) + " m" : "", rig.Text(Depth));
         Assert.Empty(rig.Lab.Errors);
     }
+    [Fact]
+    public void A_drag_that_starts_on_an_open_card_leaves_the_gauge_alone()
+    {
+        using var rig = new ShippedSceneRig("TekananHidrostatis", "id-ID");
+        rig.Run("click Canvas/LembarKerja/Buka\nframes 2");
+        Assert.True(rig["Canvas/LembarKerja/Panel"].ActiveInHierarchy);
+        var start = rig[Gauge].Position;
+        DragTo(rig, Gauge, new Vector3(-0.75f, 2.45f, Front));
+        Assert.Equal(start, rig[Gauge].Position);
+        Assert.Equal("0", rig.Text(Reading));
+    }
+
     /// <summary>Presses on the probe, drags it over eight frames to where the camera shows a world point, lets go.</summary>
     private static void DragTo(ShippedSceneRig rig, string probe, Vector3 world)
     {
