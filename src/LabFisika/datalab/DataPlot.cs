@@ -117,6 +117,35 @@ public sealed class DataPlot : Component
         YTitle = Titled(Straightenings.Symbol(fy, t.columns[cy].symbol), ayUnit);
         SlopeUnit = Straightenings.SlopeUnit(ayUnit, axUnit);
 
+        int n = Gather(cx, cy, fx, fy);
+        // In x order, so reading the graph under the pointer finds the nearest point.
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        Array.Sort(xs.AsSpan(0, n).ToArray(), order);
+        Reorder(xs, order); Reorder(ys, order); Reorder(sxs, order); Reorder(sys, order);
+        Fit = LineFit.Weighted(xs.AsSpan(0, n), ys.AsSpan(0, n), sxs.AsSpan(0, n), sys.AsSpan(0, n));
+        Draw(n);
+        Write(n);
+    }
+
+    /// <summary>The line of the scene's own pair through every recorded row, whatever the graph shows now.</summary>
+    public LineFit PairFit(out int points)
+    {
+        var t = Table;
+        int n = t.columns.Count;
+        if (n == 0) { points = 0; return LineFit.None; }
+        points = Gather(Math.Clamp(pairX, 0, n - 1), Math.Clamp(pairY, 0, n - 1), pairXForm, pairYForm);
+        var fit = LineFit.Weighted(xs.AsSpan(0, points), ys.AsSpan(0, points), sxs.AsSpan(0, points), sys.AsSpan(0, points));
+        // The shared buffers now hold the pair: put the graph's own points back.
+        Refit();
+        return fit;
+    }
+
+    /// <summary>Straightened points (and their uncertainties) of two columns into the buffers; how many.</summary>
+    private int Gather(int cx, int cy, Straightening fx, Straightening fy)
+    {
+        var t = Table;
+        string ux = t.Unit(cx), uy = t.Unit(cy);
         int n = 0;
         for (int r = 0; r < t.RowCount && n < xs.Length; r++)
         {
@@ -130,14 +159,7 @@ public sealed class DataPlot : Component
             sys[n] = b.Uncertainty > 0 ? b.Uncertainty * Straightenings.Slope(fy, b.Value, uy) : 0;
             n++;
         }
-        // In x order, so reading the graph under the pointer finds the nearest point.
-        var order = new int[n];
-        for (int i = 0; i < n; i++) order[i] = i;
-        Array.Sort(xs.AsSpan(0, n).ToArray(), order);
-        Reorder(xs, order); Reorder(ys, order); Reorder(sxs, order); Reorder(sys, order);
-        Fit = LineFit.Weighted(xs.AsSpan(0, n), ys.AsSpan(0, n), sxs.AsSpan(0, n), sys.AsSpan(0, n));
-        Draw(n);
-        Write(n);
+        return n;
     }
 
     private void Draw(int n)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
 
@@ -18,8 +19,21 @@ public abstract class TapToMove : Component
     [Description("Tekanan di panel samping (di luar tampilan 3D) tidak dihitung sebagai ketukan, jadi objek tetap di tempatnya")]
     public bool onlyTapsInView;
 
+    [Description("Objek bisa diseret dengan menekan dan menahannya; dilepas dekat sebuah titik, ia menempel di titik itu")]
+    public bool bisaDiseret;
+
+    [Description("Jarak (m, dalam ukuran induk objek) dari sebuah titik tempat objek yang dilepas menempel padanya")]
+    public float jarakTempel = 0.35f;
+
+    [Description("Jari-jari (m, dalam ukuran induk objek) di sekitar objek tempat tekanan mengangkatnya")]
+    public float jariJariPegang = 0.35f;
+
     // The spot the keyboard last put the object on (or a tap did), so the arrows go on from there.
     private int keySpot = -1;
+
+    // While dragged: the plane the object moves in (a point on it and its normal, in world space).
+    private bool dragging;
+    private Vector3 dragPoint, dragNormal;
 
     protected abstract SceneObject? Moving { get; }
     protected abstract List<SceneObject?>? Spots { get; }
@@ -30,9 +44,13 @@ public abstract class TapToMove : Component
     /// <summary>After the object was put on a spot.</summary>
     protected virtual void OnPlaced() { }
 
+    /// <summary>After a dragged object was let go away from every spot; the plain family leaves it there.</summary>
+    protected virtual void OnDropped(SceneObject moving) { }
+
     protected override void OnFrame()
     {
-        if (Input.PointerPressedThisFrame) Tap();
+        if (dragging) Drag();
+        else if (Input.PointerPressedThisFrame && !PickUp()) Tap();
         else if (useKeys && Input.KeysPressed.Count > 0 && !Runtime.Ui.KeysTakenByWidget) Keys();
     }
 
@@ -55,6 +73,67 @@ public abstract class TapToMove : Component
         keySpot = -1;
         OnMiss(moving);
     }
+
+    /// <summary>Starts a drag when the pointer goes down on the object itself (near its ray, not behind the camera).</summary>
+    private bool PickUp()
+    {
+        if (!bisaDiseret) return false;
+        var camera = Runtime.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
+        var moving = Required(out var spots);
+        // A press on a card or a button over the view is the widget's: dragging the probe behind it would surprise.
+        if (!camera.ViewportRect.Contains(Input.PointerPosition) || Runtime.Ui.IsPointerOverUi) return false;
+        var ray = camera.ScreenPointToRay(Input.PointerPosition);
+        var to = moving.Position - ray.Origin;
+        float along = Vector3.Dot(to, ray.Direction);
+        if (along <= 0) return false;
+        float off = (to - ray.Direction * along).Length();
+        if (off > jariJariPegang * ParentScale(moving)) return false;
+        dragging = true;
+        // The spots' plane, so a probe picked up from its start beside the apparatus moves among them.
+        dragPoint = moving.Position;
+        for (int i = 0; i < spots.Count; i++)
+            if (spots[i] is { IsDestroyed: false } spot) { dragPoint = spot.Position; break; }
+        dragNormal = moving.Parent?.Forward ?? Vector3.UnitZ;
+        return true;
+    }
+
+    private void Drag()
+    {
+        var moving = Required(out var spots);
+        Follow(moving);
+        if (Input.PointerHeld) return;
+        dragging = false;
+        // Snap to the nearest shown spot within reach, measured in the parent's own units.
+        float scale = ParentScale(moving), best = jarakTempel * scale;
+        int nearest = -1;
+        for (int i = 0; i < spots.Count; i++)
+        {
+            var spot = spots[i];
+            if (spot == null || spot.IsDestroyed || !spot.ActiveInHierarchy) continue;
+            float d = Vector3.Distance(spot.Position, moving.Position);
+            if (d <= best) { best = d; nearest = i; }
+        }
+        if (nearest >= 0) Place(moving, spots[nearest]!, nearest);
+        else
+        {
+            keySpot = -1;
+            OnDropped(moving);
+        }
+    }
+
+    /// <summary>Puts the object where the pointer's ray meets the drag plane (unchanged when the ray runs along it).</summary>
+    private void Follow(SceneObject moving)
+    {
+        var camera = Runtime.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
+        var ray = camera.ScreenPointToRay(Input.PointerPosition);
+        float facing = Vector3.Dot(ray.Direction, dragNormal);
+        if (MathF.Abs(facing) < 1e-4f) return;
+        float t = Vector3.Dot(dragPoint - ray.Origin, dragNormal) / facing;
+        if (t <= 0 || !float.IsFinite(t)) return;
+        moving.Position = ray.GetPoint(t);
+    }
+
+    private static float ParentScale(SceneObject moving) => moving.Parent is { } p ? MathF.Abs(p.LossyScale.Y) : 1f;
 
     private void Keys()
     {
@@ -141,9 +220,24 @@ public abstract class KlikPindahObjekDanKembali : TapToMove
     protected override SceneObject? Moving => objekYangBerpindah;
     protected override List<SceneObject?>? Spots => objekTarget;
 
+    [Description("Kotak (kubus satuan objek ini) tempat objek yang diseret boleh dilepas; di luarnya objek kembali ke posisi awal")]
+    public SceneObject? daerahLepas;
+
     protected override void OnMiss(SceneObject moving)
     {
         if (posisiAwalObjek != null) PutOn(moving, posisiAwalObjek);
+    }
+
+    protected override void OnDropped(SceneObject moving)
+    {
+        if (daerahLepas != null && !Inside(daerahLepas, moving.Position)) OnMiss(moving);
+    }
+
+    /// <summary>Whether a world point lies in the box's unit cube (−0.5 to 0.5 on each local axis).</summary>
+    public static bool Inside(SceneObject box, Vector3 world)
+    {
+        var p = box.InverseTransformPoint(world);
+        return MathF.Abs(p.X) <= 0.5f && MathF.Abs(p.Y) <= 0.5f && MathF.Abs(p.Z) <= 0.5f;
     }
 }
 

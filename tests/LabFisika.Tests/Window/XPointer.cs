@@ -39,6 +39,22 @@ public static class XPointer
     public static void ClickApp(XvfbSession x, int px, int py, TimeSpan? timeout = null) =>
         Click(x, FindWindow(x, timeout: timeout), px, py);
 
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves in <paramref name="steps"/> steps to <paramref name="to"/> with the
+    /// button held, and releases there; every stop is held for a few frames so each one is seen.
+    /// </summary>
+    public static void Drag(XvfbSession x, string windowId, (int X, int Y) from, (int X, int Y) to, int steps = 8)
+    {
+        var args = new List<string> { "mousemove", "--window", windowId, from.X.ToString(), from.Y.ToString(), "mousedown", "1", "sleep", "0.2" };
+        for (int i = 1; i <= steps; i++)
+        {
+            int px = from.X + (to.X - from.X) * i / steps, py = from.Y + (to.Y - from.Y) * i / steps;
+            args.AddRange(["mousemove", "--window", windowId, px.ToString(), py.ToString(), "sleep", "0.08"]);
+        }
+        args.AddRange(["sleep", "0.2", "mouseup", "1"]);
+        x.RunClient("xdotool", "xdotool", [.. args]);
+    }
+
     public static void MoveTo(XvfbSession x, string windowId, int px, int py) =>
         x.RunClient("xdotool", "xdotool", "mousemove", "--window", windowId, px.ToString(), py.ToString());
 
