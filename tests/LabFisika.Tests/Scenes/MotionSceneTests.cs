@@ -24,6 +24,27 @@ public class MotionSceneTests
 
     private static bool IsOn(JObject dump, string path) => (bool)Find(dump, path)!["isOn"]!;
 
+    // A ball not yet let go is neither falling nor rising; once the stopwatch runs it is, and a reset makes it ready again.
+    [Theory]
+    [InlineData("GerakJatuhBebas", "Siap dijatuhkan dari ketinggian", "Bola jatuh ke bawah")]
+    [InlineData("GerakVertikal", "Siap dilempar ke atas", "Bergerak ke atas")]
+    public void TheStatusSaysTheBallIsReadyUntilItIsLetGo(string scene, string ready, string moving)
+    {
+        var (dir, reset) = Run(scene, $"""
+            frames 3
+            dump ready.json
+            click {Clock}Mulai
+            frames 10
+            dump moving.json
+            click {Clock}Mulai
+            click {Clock}Reset
+            frames 2
+            """, "id-ID");
+        Assert.Equal(ready, Text(Dump(dir, "ready.json"), Left + "Keadaan/Nilai"));
+        Assert.Equal(moving, Text(Dump(dir, "moving.json"), Left + "Keadaan/Nilai"));
+        Assert.Equal(ready, Text(reset, Left + "Keadaan/Nilai"));
+    }
+
     [Theory]
     [InlineData("id-ID")]   // the scene's wiring on an Indonesian device; each component tables both cultures
     public void FreeFallFromFiveMetresLandsAfterItsFallTime(string culture)
