@@ -65,13 +65,21 @@ public sealed class PrediksiKataAlternatif : Component
         "kedua bola sampai sejauh yang sama",
     ];
 
+    /// <summary>
+    /// Phrases that say the other answer ("titik b lebih cepat" where A is right): an answer holding one is not right
+    /// whatever key phrase it also names, as a sentence may name both ("titik B lebih cepat daripada titik A").
+    /// </summary>
+    [Description("Frasa jawaban yang salah (mengalahkan frasa kunci)")]
+    public List<string> frasaSalah = [];
+
     protected override bool WantsFrame => false;
 
     public void CekKesamaanTMP()
     {
         var answerLabel = jawabanTMP ?? throw new InvalidOperationException("jawabanTMP is not set");
         var feedback = feedbackTMP ?? throw new InvalidOperationException("feedbackTMP is not set");
-        feedback.Text = Matches(answerLabel.Text, frasaKunci, CurrentCulture) ? RightLead : WrongLead;
+        bool right = Matches(answerLabel.Text, frasaKunci, CurrentCulture) && !Matches(answerLabel.Text, frasaSalah, CurrentCulture);
+        feedback.Text = right ? RightLead : WrongLead;
     }
 
     public static bool Matches(string? answer, IEnumerable<string> phrases, System.Globalization.CultureInfo culture)

@@ -300,6 +300,10 @@ public class TopicWorksheetTests
         // A phrase counts where a word begins: "a lebih" is not in "kecepatannya lebih", "0 m/s" not in "10 m/s".
         { "GerakMelingkar", "Titik B, karena kecepatannya lebih besar", false },
         { "GerakMelingkar", "Yang di tepi, titik A", true },
+        // A sentence that names both points says which one it means: the wrong one is not made right by naming A too.
+        { "GerakMelingkar", "Titik B lebih cepat daripada titik A", false },
+        { "GerakMelingkar", "Yang dekat poros lebih cepat, bukan di tepi", false },
+        { "GerakMelingkar", "Titik A lebih cepat daripada titik B", true },
         { "GerakVertikal", "Kecepatannya 10 m/s", false },
         { "GerakVertikal", "Kecepatannya 0 m/s", true },
         { "Torricelli", "Keduanya sama-sama jauh", true },
