@@ -4,19 +4,16 @@ using LabFisika.Tests.Hosting;
 
 namespace LabFisika.Tests.Scenes;
 
-/// <summary>What a scene's camera frames, worked out with a pinhole camera written here.</summary>
+/// <summary>What a scene's camera frames, worked out with the tests' own pinhole camera.</summary>
 public class CameraFramingTests
 {
-    /// <summary>Where a world point lands in the camera's view, -1 to 1 across and up.</summary>
+    /// <summary>Where a world point lands in the camera's view (−1 to 1 across and up) at 1280×720.</summary>
     static (float X, float Y) InView(SceneObject camera, Vector3 point)
     {
         var lens = camera.GetComponent<Camera>()!;
-        // Looking along its own +z, with the scene's vertical field of view and the viewport's shape at 1280×720.
-        float aspect = lens.viewport.Z * 1280f / (lens.viewport.W * 720f);
-        float tanHalf = MathF.Tan(lens.fieldOfView * MathF.PI / 360f);
-        var p = Vector3.Transform(point - camera.Position, Quaternion.Inverse(camera.Rotation));
-        Assert.True(p.Z > 0, $"{point} is behind the camera");
-        return (p.X / (p.Z * tanHalf * aspect), p.Y / (p.Z * tanHalf));
+        var (x, y, depth) = Pinhole.InView(lens, point, lens.viewport.Z * 1280f / (lens.viewport.W * 720f));
+        Assert.True(depth > 0, $"{point} is behind the camera");
+        return (x, y);
     }
 
     // GLBB's "Lihat seluruh jalan": the whole 160 m road in view, and marks every 20 m instead of every 5.

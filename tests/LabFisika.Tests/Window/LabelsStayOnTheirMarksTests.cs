@@ -75,24 +75,14 @@ public sealed class LabelsStayOnTheirMarksTests : IDisposable
         Assert.True(offMark == 0, $"{scene} at {width}×{height}: {offMark} of {checkedLabels} labels off their marks (screenshot {shot}):\n{report}");
     }
 
-    /// <summary>
-    /// A pinhole camera: the point in the camera's own axes (right, up, forward: its rotation applied to x, y, z),
-    /// divided by its depth and by tan(fov/2) (times the aspect for x), mapped from −1…1 onto the viewport with y
-    /// growing downward. Returns the pixel, the depth and the viewport in pixels.
-    /// </summary>
+    /// <summary>The test's own pinhole camera (<see cref="Tests.Pinhole"/>) mapped from −1…1 onto the viewport, y growing
+    /// downward: the pixel, the depth and the viewport in pixels.</summary>
     static (Vector2 At, float Depth, ScreenRect View) Pinhole(Camera camera, int width, int height, Vector3 world)
     {
-        var rotation = camera.Object.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var d = world - camera.Object.Position;
-        float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up), z = Vector3.Dot(d, forward);
         var vp = camera.viewport;
         var view = new ScreenRect(vp.X * width, vp.Y * height, vp.Z * width, vp.W * height);
-        float halfHeight = z * MathF.Tan(camera.fieldOfView / 2f * MathF.PI / 180f);
-        float halfWidth = halfHeight * view.Width / view.Height;
-        var at = new Vector2(view.X + (1f + x / halfWidth) / 2f * view.Width, view.Y + (1f - y / halfHeight) / 2f * view.Height);
+        var (x, y, z) = Tests.Pinhole.InView(camera, world, view.Width / view.Height);
+        var at = new Vector2(view.X + (1f + x) / 2f * view.Width, view.Y + (1f - y) / 2f * view.Height);
         return (at, z, view);
     }
 
