@@ -31,7 +31,7 @@ public sealed class WebView : Component
     internal PageFiles Files { get; private set; } = PageFiles.None;
 
     // The pages a link left, newest last, so "back" can return from a page that shows nothing.
-    private readonly Stack<(string Url, PageFiles Files)> history = new();
+    private readonly List<(string Url, PageFiles Files)> history = new();
     public const int MaxHistory = 50;
 
     /// <summary>True when a link was followed from a page that can be shown again.</summary>
@@ -40,7 +40,9 @@ public sealed class WebView : Component
     /// <summary>Back to the page the last followed link left.</summary>
     public void GoBack()
     {
-        if (!history.TryPop(out var previous)) return;
+        if (history.Count == 0) return;
+        var previous = history[^1];
+        history.RemoveAt(history.Count - 1);
         Files = previous.Files;
         Open(previous.Url, byLink: false);
     }
@@ -98,8 +100,8 @@ public sealed class WebView : Component
         }
         if (byLink && Url != null)
         {
-            history.Push((Url, Files));
-            if (history.Count > MaxHistory) TrimHistory();
+            history.Add((Url, Files));
+            if (history.Count > MaxHistory) history.RemoveAt(0);
         }
         Url = url;
         onStarted?.Invoke(url);
@@ -123,13 +125,6 @@ public sealed class WebView : Component
         {
             onError?.Invoke($"{url}: alamat tidak dikenal");
         }
-    }
-
-    private void TrimHistory()
-    {
-        var kept = history.ToArray();   // newest first
-        history.Clear();
-        for (int i = MaxHistory - 1; i >= 0; i--) history.Push(kept[i]);
     }
 
     /// <summary>Runs a script in the page; an error in it is logged as one line and the view goes on.</summary>
