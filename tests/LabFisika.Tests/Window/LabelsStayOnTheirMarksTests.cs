@@ -92,7 +92,6 @@ public sealed class LabelsStayOnTheirMarksTests : IDisposable
         [("HukumNewton", "Canvas/Skala/NamaF")] = "drawn across the dark force arrow",
         [("HukumNewton", "Canvas/Skala/NamaGesek")] = "drawn across the dark friction arrow",
         [("TekananHidrostatis", "Canvas/LabelAlat")] = "touches the dark body of the gauge it names",
-        [("GerakJatuhBebas", "Canvas/Skala/Angka25")] = "its second digit lies under the worksheet button at the top of the view",
     };
 
     static IEnumerable<WorldAnchor> Anchors(Scene scene)
