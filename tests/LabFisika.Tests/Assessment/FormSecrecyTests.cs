@@ -21,7 +21,7 @@ public class FormSecrecyTests
         rig.Get<InputField>("Canvas/Isian2").Text = "c";
         rig.Run("click Canvas/Kirim");
         // Frames until the reply is in; the bound only stops a broken run.
-        var limit = DateTime.UtcNow.AddSeconds(20);
+        var limit = DateTime.UtcNow + Patience.Network;
         while (rig.Runtime.Web.PendingCount > 0 && DateTime.UtcNow < limit)
         {
             Thread.Sleep(5);

@@ -29,7 +29,7 @@ public class FormSendingTests
     /// <summary>Frames until the request is answered; the bound only stops a broken run, it decides nothing.</summary>
     private static void UntilAnswered(AssessmentRig rig)
     {
-        var limit = DateTime.UtcNow.AddSeconds(20);
+        var limit = DateTime.UtcNow + Patience.Network;
         rig.Run("frames 1");
         while (rig.Runtime.Web.PendingCount > 0 && DateTime.UtcNow < limit)
         {
@@ -157,7 +157,7 @@ public class FormSendingTests
         using var rig = Rig(server.BaseUrl + "formResponse");
         Answer(rig, "a", "b", "c");
         rig.Run("click Canvas/Kirim");
-        await arrived.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        await arrived.Task.WaitAsync(Patience.Network);
 
         long before = rig.Runtime.Time.FrameCount;
         rig.Run("frames 120");   // the lab goes on while the server holds the reply

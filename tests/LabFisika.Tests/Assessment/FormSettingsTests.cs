@@ -106,7 +106,7 @@ public class FormSettingsTests
             Assert.Single(rig.Lines(LogLevel.Error), l => l.Contains("3 answers but 2 entry IDs"));
             return;
         }
-        var limit = DateTime.UtcNow.AddSeconds(20);   // only stops a broken run
+        var limit = DateTime.UtcNow + Patience.Network;   // only stops a broken run
         while (rig.Runtime.Web.PendingCount > 0 || rig.Text("Canvas/Status") == "Mengirim…")
         {
             Assert.True(DateTime.UtcNow < limit, "no answer from the test server");

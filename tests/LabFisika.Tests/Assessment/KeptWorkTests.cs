@@ -298,7 +298,7 @@ public class KeptWorkTests
         sender.googleFormURL = server.BaseUrl + "formResponse";
         sender.entryIDs = ["entry.1", "entry.2", "entry.3", "entry.4", "entry.5", "entry.6"];
         s.Run($"click {Send}KirimGuru");
-        var limit = DateTime.UtcNow.AddSeconds(20);
+        var limit = DateTime.UtcNow + Patience.Network;
         do { Thread.Sleep(5); s.Run("frames 1"); } while (s.Runtime.Web.PendingCount > 0 && DateTime.UtcNow < limit);
         s.Run("frames 1");
 

@@ -51,7 +51,7 @@ internal sealed class ChatRig<T> : IDisposable where T : ChatAI_NoBackend, new()
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "timed out waiting for " + what + "; transcript: " + Transcript.Text);
+            Assert.True(clock.Elapsed < Patience.Network, "timed out waiting for " + what + "; transcript: " + Transcript.Text);
             Lab.Step();
             Thread.Sleep(1);
         }

@@ -74,7 +74,9 @@ public sealed class HostileReplyTests
         string url = server.Url;
         if (head == "(nobody listens)") server.Dispose();
         using var rig = new ChatRig<ChatAI_NoBackend_Dicustom>(url);
-        rig.Lab.Runtime.Web.Timeout = TimeSpan.FromSeconds(1);
+        // Only the silent server needs the short limit its message names; a busy machine may take longer than
+        // a second to deliver the others.
+        if (head == "(never answers)") rig.Lab.Runtime.Web.Timeout = TimeSpan.FromSeconds(1);
 
         rig.Ask("Tanya");
         rig.StepUntilIdle();

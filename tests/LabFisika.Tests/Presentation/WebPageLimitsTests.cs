@@ -131,7 +131,7 @@ public class WebPageLimitsTests
         using var _ = lab;
         view.LoadURL(server.BaseUrl + "halaman.html");
         var clock = Stopwatch.StartNew();
-        while (view.Layout == null && clock.Elapsed < TimeSpan.FromSeconds(20)) { lab.Step(); Thread.Sleep(5); }
+        while (view.Layout == null && clock.Elapsed < Patience.Network) { lab.Step(); Thread.Sleep(5); }
         Assert.Contains(view.Layout!.Blocks, b => b.Text == "[Gambar: nama]");
         Press(lab, view, "kata sandi");
         Assert.Equal(server.BaseUrl + "halaman.html", view.Url);

@@ -333,7 +333,7 @@ public class WebPageTests
 
     private static void StepUntil(TestLab lab, Func<bool> done)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow + Patience.Network;
         while (!done() && DateTime.UtcNow < deadline)
         {
             lab.Step();

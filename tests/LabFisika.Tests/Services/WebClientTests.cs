@@ -137,7 +137,7 @@ public sealed class WebClientTests : IDisposable
     public async Task A_finished_request_becomes_done_only_in_poll()
     {
         var request = web.GetBytes(server.BaseUrl + "berkas");
-        await request.Work.WaitAsync(TimeSpan.FromSeconds(10));
+        await request.Work.WaitAsync(Patience.Network);
 
         Assert.False(request.IsDone);
         Assert.Null(request.Bytes);
@@ -185,7 +185,7 @@ public sealed class WebClientTests : IDisposable
 
     private void PollUntilDone(WebRequest request)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow + Patience.Network;
         while (!request.IsDone && DateTime.UtcNow < deadline)
         {
             web.Poll();
