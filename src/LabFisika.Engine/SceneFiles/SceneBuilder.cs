@@ -31,6 +31,10 @@ internal sealed class SceneBuilder
     {
         foreach (var root in roots) CreateTree(root, null);
         foreach (var (component, draft, obj) in pending) Configure(component, draft, obj);
+        // Checks across fields read the values as set; with a mistake already found some may be missing.
+        if (problems.Count > 0) return;
+        foreach (var (component, draft, obj) in pending)
+            if (component is ICheckedAtLoad checkedOne) checkedOne.CheckAtLoad(new LoadCheck(problems, draft, obj.Path));
     }
 
     /// <summary>Hands the components to the scene in file order; call only when the load succeeded.</summary>
