@@ -23,6 +23,9 @@ public sealed class LoadCheck
     public void Refuse(string field, string message) =>
         problems.At(TokenOf(field), path, $"field '{field}' of {draft.TypeName}: {message}");
 
+    /// <summary>Refuses the scene because of the component as a whole, at the line that names its class.</summary>
+    public void Refuse(string message) => problems.At(draft.TypeToken, path, $"{draft.TypeName}: {message}");
+
     private JToken TokenOf(string field)
     {
         var parts = Split(field);

@@ -35,7 +35,7 @@ public sealed class LembarKerjaIsi : Component, ICheckedAtLoad
         var slots = GetComponent<LembarKerjaTempat>();
         if (slots == null)
         {
-            check.Refuse("judul", "the object has no LembarKerjaTempat; place this on a copy of the LembarKerja template");
+            check.Refuse("the object has no LembarKerjaTempat; place this on a copy of the LembarKerja template");
             return;
         }
         if (pasangan.Count != slots.simbol.Count)
