@@ -39,14 +39,14 @@ public sealed class LembarKerjaIsi : Component, ICheckedAtLoad
             return;
         }
         if (pasangan.Count != slots.simbol.Count)
-            check.Refuse("pasangan", $"gives {pasangan.Count} pairs; the worksheet has places for {slots.simbol.Count}");
+            check.Refuse("pasangan", $"gives {Count(pasangan.Count, "pair")}; the worksheet has places for {slots.simbol.Count}");
         if (soal.Count != slots.soal.Count)
-            check.Refuse("soal", $"gives {soal.Count} questions; the worksheet has places for {slots.soal.Count}");
+            check.Refuse("soal", $"gives {Count(soal.Count, "question")}; the worksheet has places for {slots.soal.Count}");
         for (int q = 0; q < soal.Count && q < slots.soal.Count; q++)
         {
             int choices = soal[q].pilihan.Count, buttons = slots.soal[q].pilihan.Count;
             if (choices != buttons)
-                check.Refuse($"soal[{q}].pilihan", $"gives {choices} choices; the question has {buttons} buttons");
+                check.Refuse($"soal[{q}].pilihan", $"gives {Count(choices, "choice")}; the question has {buttons} buttons");
             if (soal[q].benar < 0 || soal[q].benar >= choices)
                 check.Refuse($"soal[{q}].benar", $"{soal[q].benar} is not the place of a choice (0 to {choices - 1})");
         }
@@ -54,6 +54,8 @@ public sealed class LembarKerjaIsi : Component, ICheckedAtLoad
         else if (prediksi.frasaKunci.Count == 0) check.Refuse("prediksi.frasaKunci", "is empty: no prediction could be right");
         if (benarSalah == null) check.Refuse("benarSalah", "is missing");
     }
+
+    private static string Count(int n, string thing) => n == 1 ? $"1 {thing}" : $"{n} {thing}s";
 
     protected override void OnCreated()
     {

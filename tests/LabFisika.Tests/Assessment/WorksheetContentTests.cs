@@ -253,7 +253,7 @@ public class WorksheetContentTests
         { Worksheet(Content(soal0Benar: "3")), "\"benar\": 3", "field 'soal[0].benar' of LembarKerjaIsi: 3 is not the place of a choice (0 to 2)" },
         { Worksheet(Content(soal0Benar: "-1")), "\"benar\": -1", "field 'soal[0].benar' of LembarKerjaIsi: -1 is not the place of a choice" },
         { Worksheet(Content(soal1Pilihan: """["a", "b", "c", "d"]""")), "[\"a\", \"b\", \"c\", \"d\"]", "field 'soal[1].pilihan' of LembarKerjaIsi: gives 4 choices; the question has 3 buttons" },
-        { Worksheet(Content(pasangan: """[{ "simbol": "F", "arti": "gaya (N)" }]""")), "\"pasangan\":", "field 'pasangan' of LembarKerjaIsi: gives 1 pairs; the worksheet has places for 3" },
+        { Worksheet(Content(pasangan: """[{ "simbol": "F", "arti": "gaya (N)" }]""")), "\"pasangan\":", "field 'pasangan' of LembarKerjaIsi: gives 1 pair; the worksheet has places for 3" },
         { Worksheet(Content(frasaKunci: "[]")), "\"frasaKunci\": []", "field 'prediksi.frasaKunci' of LembarKerjaIsi: is empty" },
         { Worksheet(Content(benarSalah: "")), "\"type\": \"LembarKerjaIsi\"", "field 'benarSalah' of LembarKerjaIsi: is missing" },
         { Scene($"{{ \"name\": \"Lepas\", \"rect\": {{}}, \"components\": [\n{Content()}\n] }}"), "\"type\": \"LembarKerjaIsi\"", "LembarKerjaIsi: the object has no LembarKerjaTempat" },
