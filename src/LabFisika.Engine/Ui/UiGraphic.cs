@@ -74,12 +74,6 @@ public abstract class TextElement : UiGraphic
         text.Contains('<') ? text.Replace("<", "<" + LiteralMark, StringComparison.Ordinal) : text;
 }
 
-/// <summary>A text label that honours colour tags such as "&lt;color=red&gt;".</summary>
-public sealed class TextLabel : TextElement
-{
-    public override bool RichText => true;
-}
-
 /// <summary>The toolkit's basic text element: tags are shown as written.</summary>
 public sealed class PlainTextLabel : TextElement
 {
