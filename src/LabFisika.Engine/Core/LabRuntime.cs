@@ -3,26 +3,6 @@ using System.Numerics;
 
 namespace LabFisika.Engine;
 
-/// <summary>Turns a scene name (or file) into a ready, not yet live, scene.</summary>
-public interface ISceneProvider
-{
-    /// <summary>Returns null with a one-line reason when the scene cannot be loaded.</summary>
-    Scene? Load(LabRuntime runtime, string nameOrFile, out string error);
-    bool Exists(string nameOrFile);
-    /// <summary>The title a learner reads for the scene, as far as its file (even a broken one) tells it.</summary>
-    string TitleOf(string nameOrFile) => nameOrFile;
-}
-
-public sealed class LabRuntimeOptions
-{
-    public CultureInfo Culture { get; init; } = CultureInfo.CurrentCulture;
-    public Log? Log { get; init; }
-    public string? SettingsPath { get; init; }
-    public ISceneProvider? Scenes { get; init; }
-    public IAudioBackend? Audio { get; init; }
-    public HttpMessageHandler? HttpHandler { get; init; }
-}
-
 /// <summary>
 /// The running lab: one scene at a time, its clock, input, UI routing, physics queries and services.
 /// A host (the window or the headless runner) calls <see cref="Step"/> once per frame.
