@@ -3,13 +3,6 @@ using Newtonsoft.Json.Linq;
 
 namespace LabFisika.Engine;
 
-/// <summary>Marks the root token of a parsed file with the name shown in problem lines.</summary>
-internal sealed class SourceFileAnnotation
-{
-    public SourceFileAnnotation(string file) => File = file;
-    public string File { get; }
-}
-
 /// <summary>
 /// Collects problem lines "FILE:LINE: PATH: message" while a scene is read; any line refuses the scene.
 /// </summary>
