@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-
 namespace LabFisika.Engine;
 
 /// <summary>Turns a scene name (or file) into a ready, not yet live, scene.</summary>

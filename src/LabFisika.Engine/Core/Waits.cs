@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace LabFisika.Engine;
 
 /// <summary>Wait for this many seconds of scaled time.</summary>

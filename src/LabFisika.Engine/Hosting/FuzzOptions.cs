@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Numerics;
-
 namespace LabFisika.Engine;
 
 public sealed class FuzzOptions

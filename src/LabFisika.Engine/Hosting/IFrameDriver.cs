@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LabFisika.Engine;
 
 /// <summary>Something that can run frames: the headless host steps a fixed clock, the window draws as well.</summary>

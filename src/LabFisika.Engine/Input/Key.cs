@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LabFisika.Engine;
 
 /// <summary>Keys the engine itself acts on; the host maps its keyboard to these.</summary>

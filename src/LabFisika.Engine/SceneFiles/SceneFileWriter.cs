@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-
 namespace LabFisika.Engine;
 
 public enum FormatResult { Unchanged, Changed, Failed }

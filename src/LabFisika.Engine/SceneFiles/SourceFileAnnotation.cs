@@ -1,6 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-
 namespace LabFisika.Engine;
 
 /// <summary>Marks the root token of a parsed file with the name shown in problem lines.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LabFisika.Engine;
 
 public interface IPointerDownReceiver { void OnPointerDown(PointerEvent e); }

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace LabFisika.Engine;
 
 public sealed class UiEvent : UiEventBase

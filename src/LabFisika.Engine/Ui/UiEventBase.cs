@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace LabFisika.Engine;
 
 /// <summary>An event with scene-file bindings and code listeners; a failing handler is logged and the rest still run.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using AngleSharp.Dom;
 
 namespace LabFisika.Engine;
