@@ -82,6 +82,7 @@ public static class FuzzApp
                 Log = new Log { WriteToStandardError = false },
                 SettingsPath = Path.Combine(data, "settings.json"),
                 Scenes = new SceneLibrary(scenesFolder),
+                HomeScene = LaunchOptions.HomeScene,
             });
             runtime.App.AssetFolder = Bootstrap.FindAssetsFolder();
             runtime.App.CacheFolder = Path.Combine(data, "cache");

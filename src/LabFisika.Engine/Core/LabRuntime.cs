@@ -37,6 +37,7 @@ public sealed class LabRuntime : IDisposable
         if (Settings.StartedFromUnreadableFile) startNotice = Notice.SettingsUnreadable(Settings.UnreadableFileCopy);
         Web = new WebClient(Log, options.HttpHandler);
         Scenes = options.Scenes;
+        HomeScene = options.HomeScene;
         Audio = options.Audio;
         Time.TimeScaleChanged += _ => Scene?.MarkChanged();
     }
@@ -53,6 +54,8 @@ public sealed class LabRuntime : IDisposable
     public SettingsStore Settings { get; }
     public WebClient Web { get; }
     public ISceneProvider? Scenes { get; set; }
+    /// <summary>The scene Esc goes back to; the host names it, the engine knows no scene.</summary>
+    public string? HomeScene { get; set; }
     public IAudioBackend? Audio { get; set; }
     /// <summary>Moves the scene's "ImageTarget" through <see cref="ImageTargetTracking"/>; none by default.</summary>
     public IImageTargetTracker? Tracker { get; set; }

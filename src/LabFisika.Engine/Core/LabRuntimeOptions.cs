@@ -8,6 +8,8 @@ public sealed class LabRuntimeOptions
     public Log? Log { get; init; }
     public string? SettingsPath { get; init; }
     public ISceneProvider? Scenes { get; init; }
+    /// <summary>The scene Esc goes back to when nothing is open; none: Esc only closes what is open.</summary>
+    public string? HomeScene { get; init; }
     public IAudioBackend? Audio { get; init; }
     public HttpMessageHandler? HttpHandler { get; init; }
 }

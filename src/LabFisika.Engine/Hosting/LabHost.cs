@@ -1,13 +1,11 @@
 namespace LabFisika.Engine;
 
 /// <summary>
-/// What both hosts (window and headless) do around a runtime frame: the home scene on Esc,
+/// What both hosts (window and headless) do around a runtime frame: the runtime's home scene on Esc,
 /// and the simulated pointer, keys and touches that scripts feed in.
 /// </summary>
 public sealed class LabHost
 {
-    public const string HomeScene = "Beranda";
-
     public LabHost(LabRuntime runtime) => Runtime = runtime;
 
     public LabRuntime Runtime { get; }
@@ -23,9 +21,9 @@ public sealed class LabHost
         // (a list, a card); only an Esc with nothing open goes home.
         if (input.KeyPressed(Key.Escape) && Runtime.Scene != null && Runtime.Ui.Focused is not InputField
             && !Runtime.Ui.CloseTopmost()
-            && Runtime.Scene.Name != HomeScene && Runtime.Scenes?.Exists(HomeScene) == true)
+            && Runtime.HomeScene is { } home && Runtime.Scene.Name != home && Runtime.Scenes?.Exists(home) == true)
         {
-            Runtime.App.LoadScene(HomeScene);
+            Runtime.App.LoadScene(home);
             Runtime.Time.TimeScale = 1f;
         }
         Runtime.Step(unscaledSeconds);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using LabFisika.Desktop;
 using LabFisika.Engine;
 
 namespace LabFisika.Tests.Fuzz;
@@ -22,6 +23,7 @@ public static class FuzzRig
                 Log = new Log { WriteToStandardError = false },
                 SettingsPath = Path.Combine(folder, "settings.json"),
                 Scenes = scenes,
+                HomeScene = LaunchOptions.HomeScene,
             });
             var report = new Fuzzer(runtime, new FuzzOptions
             {
