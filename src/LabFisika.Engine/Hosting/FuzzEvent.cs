@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using LabFisika.Engine;
 
-namespace LabFisika.Engine;
+namespace LabFisika.Tooling;
 
 public enum FuzzEventKind { Move, Press, Drag, Wheel, Key, Type, SwitchScene, Wait, Reopen }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using LabFisika.Engine;
 
-namespace LabFisika.Engine;
+namespace LabFisika.Tooling;
 
 /// <summary>
 /// Draws learner actions from a seeded random source, mostly aimed at the scene's interactive elements.

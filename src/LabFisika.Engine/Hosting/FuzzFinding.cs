@@ -1,6 +1,7 @@
 using System.Globalization;
+using LabFisika.Engine;
 
-namespace LabFisika.Engine;
+namespace LabFisika.Tooling;
 
 public enum FuzzFindingKind { Exception, ErrorLog, NonFinite, NonFiniteText, SlowFrame, MemoryGrowth }
 

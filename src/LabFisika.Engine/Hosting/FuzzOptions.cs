@@ -1,4 +1,6 @@
-namespace LabFisika.Engine;
+using LabFisika.Engine;
+
+namespace LabFisika.Tooling;
 
 public sealed class FuzzOptions
 {

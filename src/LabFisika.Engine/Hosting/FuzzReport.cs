@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using LabFisika.Engine;
 
-namespace LabFisika.Engine;
+namespace LabFisika.Tooling;
 
 /// <summary>What one fuzz run threw at a scene and what it found.</summary>
 public sealed class FuzzReport

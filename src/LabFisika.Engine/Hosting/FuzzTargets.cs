@@ -1,6 +1,7 @@
 using System.Numerics;
+using LabFisika.Engine;
 
-namespace LabFisika.Engine;
+namespace LabFisika.Tooling;
 
 /// <summary>A place a learner can aim at: a UI element or a 3D object as the camera shows it.</summary>
 public readonly record struct FuzzTarget(SceneObject Object, Vector2 Point, Vector2 Size)

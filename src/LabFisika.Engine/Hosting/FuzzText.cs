@@ -1,6 +1,7 @@
 using System.Text;
+using LabFisika.Engine;
 
-namespace LabFisika.Engine;
+namespace LabFisika.Tooling;
 
 /// <summary>What a learner types: numbers in both decimal forms, exponents, signs, junk, very long and non-Latin text.</summary>
 public static class FuzzText

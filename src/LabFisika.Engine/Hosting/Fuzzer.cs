@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using LabFisika.Engine;
 
-namespace LabFisika.Engine;
+namespace LabFisika.Tooling;
 
 /// <summary>
 /// Throws seeded random learner actions at a scene on the fixed clock, through the same input state scripts

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using LabFisika.Engine;
 
-namespace LabFisika.Engine;
+namespace LabFisika.Tooling;
 
 /// <summary>
 /// A long headless session: presses a few buttons (a stopwatch's start), then runs the scene on the fixed

@@ -1,4 +1,6 @@
-namespace LabFisika.Engine;
+using LabFisika.Engine;
+
+namespace LabFisika.Tooling;
 
 /// <summary>One minute of a soak run: memory at its end and the frame steps within it.</summary>
 public readonly record struct SoakMinute(int Minute, long ManagedBytes, long ResidentBytes, double MeanFrameMilliseconds, double MaxFrameMilliseconds, int LogLines);

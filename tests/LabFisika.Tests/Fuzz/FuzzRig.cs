@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using LabFisika.Desktop;
 using LabFisika.Engine;
+using LabFisika.Tooling;
 
 namespace LabFisika.Tests.Fuzz;
 
