@@ -2,7 +2,7 @@ using LabFisika.Core;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
 
-namespace LabFisika.Shell;
+namespace LabFisika.Tools;
 
 /// <summary>
 /// Shows readouts again in a unit the learner picks: each copy is "name = value unit" in the device's form,

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using LabFisika.Engine;
 
-namespace LabFisika.Shell;
+namespace LabFisika.Tools;
 
 /// <summary>
 /// Makes every graph of the scene readable: while the pointer is over a graph the window marks the samples

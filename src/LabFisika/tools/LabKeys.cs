@@ -1,6 +1,6 @@
 using LabFisika.Engine;
 
-namespace LabFisika.Shell;
+namespace LabFisika.Tools;
 
 /// <summary>
 /// The top bar's keys: F1 or "?" opens and closes the card of keys; P pauses and resumes, N steps once

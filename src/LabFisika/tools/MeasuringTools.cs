@@ -3,7 +3,7 @@ using LabFisika.Core;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
 
-namespace LabFisika.Shell;
+namespace LabFisika.Tools;
 
 /// <summary>
 /// "Alat ukur": a measuring tape whose two ends the learner drags in the 3D view, and a height probe that

@@ -1,7 +1,7 @@
 using LabFisika.Core;
 using LabFisika.Engine;
 
-namespace LabFisika.Shell;
+namespace LabFisika.Tools;
 
 /// <summary>
 /// Shows the number of another label with a set number of decimals in the device culture, so that one

@@ -2,7 +2,7 @@ using System.Numerics;
 using LabFisika.Controls;
 using LabFisika.Engine;
 
-namespace LabFisika.Shell;
+namespace LabFisika.Tools;
 
 /// <summary>A value on a slider's scale worth naming ("air", "Bumi").</summary>
 public sealed class Landmark

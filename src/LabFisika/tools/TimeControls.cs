@@ -1,6 +1,6 @@
 using LabFisika.Engine;
 
-namespace LabFisika.Shell;
+namespace LabFisika.Tools;
 
 /// <summary>
 /// Slow motion and single steps beside the pause button: the speed choice sets the clock's speed
