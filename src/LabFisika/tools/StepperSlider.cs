@@ -56,6 +56,7 @@ public sealed class StepperSlider : Component
         slider.step = quantity.Increment > 0f ? quantity.Increment : 0f;
         slider.SetValueWithoutNotify(quantity.Current);
         slider.onValueChanged.AddListener(Drive);
+        quantity.Changed += Follow;
         if (scale != null)
         {
             BuildScale(scale, quantity);
@@ -70,11 +71,18 @@ public sealed class StepperSlider : Component
         slider.SetValueWithoutNotify(quantity.Current);
     }
 
-    // Buttons, typing and other code change the stepper; the slider follows in the same frame.
-    protected override void OnFrame()
+    // Buttons, typing and other code change the stepper; the slider follows at once.
+    private void Follow()
     {
         if (slider != null && quantity != null && slider.Value != quantity.Current)
             slider.SetValueWithoutNotify(quantity.Current);
+    }
+
+    protected override bool WantsFrame => false;
+
+    protected override void OnDestroyed()
+    {
+        if (quantity != null) quantity.Changed -= Follow;
     }
 
     private static ISteppedQuantity? FindQuantity(SceneObject? holder)
