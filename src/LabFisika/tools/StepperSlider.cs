@@ -147,6 +147,7 @@ public sealed class StepperSlider : Component
         for (int i = 0; i < groups.Count; i++) AddLabel(parent, "Nama" + i, groups[i].T, groups[i].Text, groups[i].Line);
     }
 
+    // A class rather than a tuple: a list of value tuples is code the runtime compiles before the first frame.
     private sealed class LabelGroup(float t, string text, int line)
     {
         public readonly float T = t;
