@@ -1,5 +1,4 @@
 using System.Globalization;
-using LabFisika.Engine;
 
 namespace LabFisika.Tooling;
 

@@ -1,5 +1,3 @@
-using LabFisika.Engine;
-
 namespace LabFisika.Tooling;
 
 public sealed class FuzzOptions

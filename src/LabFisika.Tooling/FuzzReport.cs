@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using LabFisika.Engine;
 
 namespace LabFisika.Tooling;
 

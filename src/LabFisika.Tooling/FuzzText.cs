@@ -1,5 +1,4 @@
 using System.Text;
-using LabFisika.Engine;
 
 namespace LabFisika.Tooling;
 

@@ -1,5 +1,3 @@
-using LabFisika.Engine;
-
 namespace LabFisika.Tooling;
 
 /// <summary>One minute of a soak run: memory at its end and the frame steps within it.</summary>
