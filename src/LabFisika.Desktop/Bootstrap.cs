@@ -88,6 +88,7 @@ public static class Bootstrap
             Log = log,
             SettingsPath = settingsPath,
             Scenes = new SceneLibrary(scenesFolder),
+            HomeScene = LaunchOptions.HomeScene,
             Audio = audio,
         });
         runtime.Tracker = new Tracking.SimulatedCardTracker();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using LabFisika.Engine;
+using LabFisika.Tooling;
 
 namespace LabFisika.Desktop;
 
@@ -51,7 +52,7 @@ public static class FuzzApp
         bool defaults = options.Scene == "GerakMelingkar" && options.SoakPresses.Count == 0;
         var presses = defaults ? ["Canvas/PanelKanan/Stopwatch/Mulai"] : options.SoakPresses;
         var watch = defaults && options.SoakWatch.Count == 0 ? ["Canvas/PanelKanan/Stopwatch/Waktu"] : options.SoakWatch;
-        var report = WithRuntime(info, folder, runtime => Engine.Soak.Run(runtime, options.Scene, options.SoakFrames, presses, watch));
+        var report = WithRuntime(info, folder, runtime => Tooling.Soak.Run(runtime, options.Scene, options.SoakFrames, presses, watch));
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{report.Scene}: {report.Frames} frames, {report.SceneSeconds:0.00} s of scene time in {report.WallTime.TotalSeconds:0.0} s"));
         if (report.Minutes.Count > 0)
@@ -82,6 +83,7 @@ public static class FuzzApp
                 Log = new Log { WriteToStandardError = false },
                 SettingsPath = Path.Combine(data, "settings.json"),
                 Scenes = new SceneLibrary(scenesFolder),
+                HomeScene = LaunchOptions.HomeScene,
             });
             runtime.App.AssetFolder = Bootstrap.FindAssetsFolder();
             runtime.App.CacheFolder = Path.Combine(data, "cache");

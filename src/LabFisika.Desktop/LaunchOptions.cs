@@ -8,7 +8,10 @@ public enum LaunchMode { Window, Headless, Check, Format, Components, Help, Vers
 public sealed partial class LaunchOptions
 {
     public LaunchMode Mode { get; set; } = LaunchMode.Window;
-    public string Scene { get; set; } = "Beranda";
+    /// <summary>The lab's home screen: where the app opens and where Esc goes back to.</summary>
+    public const string HomeScene = "Beranda";
+
+    public string Scene { get; set; } = HomeScene;
     public int? Frames { get; set; }
     public float Dt { get; set; } = 1f / 60f;
     /// <summary>--dt was given: a window run then steps its scene by <see cref="Dt"/> a frame, whatever the clock says.</summary>

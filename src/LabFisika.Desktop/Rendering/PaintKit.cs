@@ -1,4 +1,5 @@
 using System.Numerics;
+using LabFisika.Desktop.Rendering.Looks;
 using LabFisika.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;

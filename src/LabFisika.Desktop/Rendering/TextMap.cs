@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LabFisika.Desktop.Rendering.Looks;
 using LabFisika.Engine;
 using EngineImage = LabFisika.Engine.Image;
 

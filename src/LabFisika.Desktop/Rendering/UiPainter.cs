@@ -1,3 +1,4 @@
+using LabFisika.Desktop.Rendering.Looks;
 using LabFisika.Engine;
 using Raylib_cs;
 using EImage = LabFisika.Engine.Image;

@@ -3,26 +3,6 @@ using System.Numerics;
 
 namespace LabFisika.Engine;
 
-/// <summary>Turns a scene name (or file) into a ready, not yet live, scene.</summary>
-public interface ISceneProvider
-{
-    /// <summary>Returns null with a one-line reason when the scene cannot be loaded.</summary>
-    Scene? Load(LabRuntime runtime, string nameOrFile, out string error);
-    bool Exists(string nameOrFile);
-    /// <summary>The title a learner reads for the scene, as far as its file (even a broken one) tells it.</summary>
-    string TitleOf(string nameOrFile) => nameOrFile;
-}
-
-public sealed class LabRuntimeOptions
-{
-    public CultureInfo Culture { get; init; } = CultureInfo.CurrentCulture;
-    public Log? Log { get; init; }
-    public string? SettingsPath { get; init; }
-    public ISceneProvider? Scenes { get; init; }
-    public IAudioBackend? Audio { get; init; }
-    public HttpMessageHandler? HttpHandler { get; init; }
-}
-
 /// <summary>
 /// The running lab: one scene at a time, its clock, input, UI routing, physics queries and services.
 /// A host (the window or the headless runner) calls <see cref="Step"/> once per frame.
@@ -57,6 +37,7 @@ public sealed class LabRuntime : IDisposable
         if (Settings.StartedFromUnreadableFile) startNotice = Notice.SettingsUnreadable(Settings.UnreadableFileCopy);
         Web = new WebClient(Log, options.HttpHandler);
         Scenes = options.Scenes;
+        HomeScene = options.HomeScene;
         Audio = options.Audio;
         Time.TimeScaleChanged += _ => Scene?.MarkChanged();
     }
@@ -73,6 +54,8 @@ public sealed class LabRuntime : IDisposable
     public SettingsStore Settings { get; }
     public WebClient Web { get; }
     public ISceneProvider? Scenes { get; set; }
+    /// <summary>The scene Esc goes back to; the host names it, the engine knows no scene.</summary>
+    public string? HomeScene { get; set; }
     public IAudioBackend? Audio { get; set; }
     /// <summary>Moves the scene's "ImageTarget" through <see cref="ImageTargetTracking"/>; none by default.</summary>
     public IImageTargetTracker? Tracker { get; set; }

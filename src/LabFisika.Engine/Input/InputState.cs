@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace LabFisika.Engine;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
-/// <summary>Keys the engine itself acts on; the host maps its keyboard to these.</summary>
-public enum Key { None, Escape, Enter, Backspace, Delete, Tab, Space, Left, Right, Up, Down, Home, End, F11,
-    /// <summary>The list of keys.</summary>
-    F1,
-    /// <summary>Ctrl+A: select the whole text of the focused input field.</summary>
-    CtrlA,
-    PageUp, PageDown }
-
 /// <summary>
 /// Input as the scene sees it this frame. The host (window or script) writes the raw state
 /// before each frame; components only read it.

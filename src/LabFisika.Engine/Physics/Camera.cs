@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace LabFisika.Engine;
 
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
-public readonly record struct RaycastHit(Collider Collider, float Distance, Vector3 Point)
-{
-    public SceneObject Object => Collider.Object;
-}
-
 /// <summary>A perspective camera looking along its object's forward (+Z) axis.</summary>
 public sealed class Camera : Component
 {

@@ -1,33 +1,5 @@
 namespace LabFisika.Engine;
 
-/// <summary>What actually makes sound; the window supplies one, the headless host keeps time only.</summary>
-public interface IAudioBackend
-{
-    object? Load(string path);
-    void Play(object sound, float volume, bool loop);
-    void Stop(object sound);
-    bool IsPlaying(object sound);
-}
-
-public sealed class AudioClip
-{
-    public AudioClip(string path, float lengthSeconds)
-    {
-        Path = path;
-        Length = lengthSeconds;
-    }
-
-    public string Path { get; }
-    /// <summary>Seconds, read from the file when it could be; 0 when unknown.</summary>
-    public float Length { get; }
-    internal object? BackendSound;
-
-    /// <summary>A sound file, its length read from the file (0 when it cannot be read).</summary>
-    public static AudioClip FromFile(string path) => new(path, WavLength.SecondsOf(path));
-
-    public override string ToString() => System.IO.Path.GetFileName(Path);
-}
-
 /// <summary>Plays one clip at a time: play, stop, is playing.</summary>
 public sealed class AudioSource : Component
 {

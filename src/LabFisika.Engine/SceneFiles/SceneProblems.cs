@@ -3,13 +3,6 @@ using Newtonsoft.Json.Linq;
 
 namespace LabFisika.Engine;
 
-/// <summary>Marks the root token of a parsed file with the name shown in problem lines.</summary>
-internal sealed class SourceFileAnnotation
-{
-    public SourceFileAnnotation(string file) => File = file;
-    public string File { get; }
-}
-
 /// <summary>
 /// Collects problem lines "FILE:LINE: PATH: message" while a scene is read; any line refuses the scene.
 /// </summary>
@@ -22,6 +15,7 @@ internal sealed class SceneProblems
 
     public string DefaultFile { get; }
     /// <summary>The problems in reading order: the scene file first, then its templates, each by line.</summary>
+    // No problems, no sort: a clean scene would otherwise compile the sort's code before its first frame.
     public IReadOnlyList<string> Lines => lines.Count == 0 ? [] :
         lines.Select((p, i) => (p, i))
             .OrderBy(x => x.p.File == DefaultFile ? 0 : 1).ThenBy(x => x.p.File, StringComparer.Ordinal)

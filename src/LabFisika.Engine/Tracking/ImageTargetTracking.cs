@@ -3,15 +3,6 @@ using System.Numerics;
 namespace LabFisika.Engine;
 
 /// <summary>
-/// Something that finds a printed picture and says where it lies in scene coordinates: a camera tracker on a
-/// device, or the simulated card of the desktop. Asked once a frame; false while the picture is not seen.
-/// </summary>
-public interface IImageTargetTracker
-{
-    bool TryGetPose(LabRuntime runtime, out Vector3 position, out Quaternion rotation);
-}
-
-/// <summary>
 /// Keeps its object (the scene's "ImageTarget") at the pose the tracker reports. While the picture is lost
 /// the object stays where it was last seen. Without a tracker it never moves.
 /// </summary>

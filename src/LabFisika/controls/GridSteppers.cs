@@ -37,6 +37,7 @@ public abstract class GridStepper : Component, ISteppedQuantity
     float ISteppedQuantity.High => Math.Max(Low, High);
     float ISteppedQuantity.Increment => Step;
     float ISteppedQuantity.Current { get => Value; set => Change((int)MathF.Round(value)); }
+    public event Action? Changed;
 
     public void AddScore() => Change(Value + Step);
 
@@ -55,6 +56,7 @@ public abstract class GridStepper : Component, ISteppedQuantity
         if (ClampsAtStart) Value = LabMath.Clamp(Value, Low, High);
         UpdateVisual();
         if (WritesLabelOnChange) WriteLabel();
+        Changed?.Invoke();
     }
 
     protected override void OnFrame() => WriteLabel();
@@ -64,6 +66,7 @@ public abstract class GridStepper : Component, ISteppedQuantity
         Value = LabMath.Clamp(value, Low, High);
         UpdateVisual();
         if (WritesLabelOnChange) WriteLabel();
+        Changed?.Invoke();
     }
 }
 

@@ -8,4 +8,6 @@ public interface ISteppedQuantity
     float High { get; }
     float Increment { get; }
     float Current { get; set; }
+    /// <summary>Raised after the value was set, whoever set it (buttons, typing, code, the start's clamp).</summary>
+    event Action? Changed;
 }

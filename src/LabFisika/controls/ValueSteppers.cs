@@ -40,6 +40,7 @@ public abstract class ValueStepper : Component, ISteppedQuantity
     float ISteppedQuantity.High => Math.Max(minValue, maxValue);
     float ISteppedQuantity.Increment => Pertambahan;
     float ISteppedQuantity.Current { get => scoreAmount; set => Change(value); }
+    public event Action? Changed;
 
     public void AddScore() => Change(scoreAmount + Pertambahan);
 
@@ -59,6 +60,7 @@ public abstract class ValueStepper : Component, ISteppedQuantity
         scoreAmount = Clamp(scoreAmount);
         UpdateVisual();
         UpdateText();
+        Changed?.Invoke();
     }
 
     protected override void OnFrame() => UpdateText();
@@ -68,6 +70,7 @@ public abstract class ValueStepper : Component, ISteppedQuantity
         scoreAmount = Clamp(value);
         UpdateVisual();
         UpdateText();
+        Changed?.Invoke();
     }
 
     private float Clamp(float x) => LabMath.Clamp(x, minValue, maxValue);

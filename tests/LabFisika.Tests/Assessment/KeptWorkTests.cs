@@ -34,6 +34,7 @@ public class KeptWorkTests
                 Log = new Log { WriteToStandardError = false },
                 SettingsPath = settingsPath,
                 Scenes = new SceneLibrary(LabProcess.ScenesFolder),
+                HomeScene = LabFisika.Desktop.LaunchOptions.HomeScene,
             });
             Assert.True(Runtime.LoadSceneNow(scene), scene);
             script = new ScriptRunner(new HeadlessDriver(new LabHost(Runtime)), _ => { });

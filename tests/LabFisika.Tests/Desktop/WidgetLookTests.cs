@@ -1,5 +1,6 @@
 using System.Numerics;
 using LabFisika.Desktop.Rendering;
+using LabFisika.Desktop.Rendering.Looks;
 using LabFisika.Engine;
 
 namespace LabFisika.Tests.Desktop;

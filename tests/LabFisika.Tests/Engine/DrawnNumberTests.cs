@@ -3,7 +3,7 @@ using System.Numerics;
 using LabFisika.Core;
 using LabFisika.Desktop;
 using LabFisika.Engine;
-using LabFisika.Shell;
+using LabFisika.Tools;
 using LabFisika.Tests.Hosting;
 
 namespace LabFisika.Tests.Engine;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LabFisika.Engine;
 
-namespace LabFisika.Tests;
+namespace LabFisika.Tests.Engine;
 
 public class WorldAnchorTests
 {

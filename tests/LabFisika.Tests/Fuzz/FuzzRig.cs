@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
+using LabFisika.Desktop;
 using LabFisika.Engine;
+using LabFisika.Tooling;
 
 namespace LabFisika.Tests.Fuzz;
 
@@ -22,6 +24,7 @@ public static class FuzzRig
                 Log = new Log { WriteToStandardError = false },
                 SettingsPath = Path.Combine(folder, "settings.json"),
                 Scenes = scenes,
+                HomeScene = LaunchOptions.HomeScene,
             });
             var report = new Fuzzer(runtime, new FuzzOptions
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LabFisika.Engine;
+using LabFisika.Tooling;
 using static LabFisika.Tests.Hosting.LabProcess;
 
 namespace LabFisika.Tests.Fuzz;

@@ -133,6 +133,7 @@ public partial class SceneMutationTests(ITestOutputHelper output)
             Log = new Log { WriteToStandardError = false },
             SettingsPath = Path.Combine(Folder, "settings.json"),
             Scenes = new SceneLibrary(Folder),
+            HomeScene = LabFisika.Desktop.LaunchOptions.HomeScene,
         });
 
         public void Dispose()

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using LabFisika.Engine;
+using LabFisika.Tooling;
 using Xunit.Abstractions;
 using static LabFisika.Tests.Hosting.LabProcess;
 

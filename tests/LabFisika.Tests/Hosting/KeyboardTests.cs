@@ -6,16 +6,19 @@ namespace LabFisika.Tests.Hosting;
 /// <summary>Every widget worked from the keyboard alone, through the headless host and the script's key steps.</summary>
 public class KeyboardTests
 {
+    // The host names the home scene; any name does.
+    private const string Home = "Rumah";
+
     /// <summary>A home scene that always exists, so Esc has somewhere to go.</summary>
     private sealed class HomeOnly : ISceneProvider
     {
         public Scene? Load(LabRuntime runtime, string nameOrFile, out string error)
         {
             error = "";
-            return nameOrFile == LabHost.HomeScene ? new Scene(runtime, nameOrFile) : null;
+            return nameOrFile == Home ? new Scene(runtime, nameOrFile) : null;
         }
 
-        public bool Exists(string nameOrFile) => nameOrFile == LabHost.HomeScene;
+        public bool Exists(string nameOrFile) => nameOrFile == Home;
     }
 
     private sealed class Panel : IDisposable
@@ -35,6 +38,7 @@ public class KeyboardTests
         public Panel()
         {
             Lab.Runtime.Scenes = new HomeOnly();
+            Lab.Runtime.HomeScene = Home;
             canvas = Lab.UiObj("Canvas");
             canvas.Rect!.AnchorMin = Vector2.Zero;
             canvas.Rect.AnchorMax = Vector2.One;
@@ -157,7 +161,7 @@ public class KeyboardTests
         Assert.Null(p.Focused);
         Assert.Equal(("9,8", 1, 0), (p.Isian.Text, p.Ended.Count, p.Submitted.Count));   // left, not submitted
         p.Keys("Escape");
-        Assert.Equal(LabHost.HomeScene, p.SceneName);
+        Assert.Equal(Home, p.SceneName);
     }
 
     [Fact]
@@ -165,6 +169,15 @@ public class KeyboardTests
     {
         using var p = new Panel();
         p.Keys("Tab Escape");
-        Assert.Equal(LabHost.HomeScene, p.SceneName);
+        Assert.Equal(Home, p.SceneName);
+    }
+
+    [Fact]
+    public void WithoutAHomeSceneEscStaysInTheScene()
+    {
+        using var p = new Panel();
+        p.Lab.Runtime.HomeScene = null;
+        p.Keys("Tab Escape");
+        Assert.Equal("Test", p.SceneName);
     }
 }

@@ -1,7 +1,7 @@
 using LabFisika.Engine;
 using LabFisika.Tests.Hosting;
 
-namespace LabFisika.Tests;
+namespace LabFisika.Tests.SceneFiles;
 
 public class ComponentReferenceTests
 {

@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Text;
 using LabFisika.Engine;
 
-namespace LabFisika.Tests;
+namespace LabFisika.Tests.SceneFiles;
 
 /// <summary>
 /// A text picture of everything a loaded scene holds: every object with its pose and rectangle, every

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LabFisika.Engine;
-using LabFisika.Shell;
+using LabFisika.Tools;
 using LabFisika.Tests.Hosting;
 
 namespace LabFisika.Tests.Window;

@@ -1,6 +1,6 @@
 using LabFisika.Engine;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>A button: its image is its face, else a plain neutral one.</summary>
 public sealed class ButtonLook : SelectableLook<Button>

@@ -2,7 +2,7 @@ using System.Numerics;
 using LabFisika.Engine;
 using Raylib_cs;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>A dropdown list: a box with the chosen caption and an arrow; when open, its options on top of everything.</summary>
 public sealed class DropdownLook : SelectableLook<DropdownList>

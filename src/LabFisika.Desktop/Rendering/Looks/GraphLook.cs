@@ -4,7 +4,7 @@ using LabFisika.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>
 /// A graph element: its title, then its plots stacked under each other on the shared horizontal axis,

@@ -3,7 +3,7 @@ using LabFisika.Engine;
 using Raylib_cs;
 using EImage = LabFisika.Engine.Image;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>An element's face: a sprite or a filled shape, tinted by the state of the pressable it belongs to.</summary>
 public sealed class ImageLook : WidgetLook<EImage>

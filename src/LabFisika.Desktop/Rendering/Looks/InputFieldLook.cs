@@ -1,7 +1,7 @@
 using LabFisika.Engine;
 using Raylib_cs;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>
 /// An input field: a box with its text (or the placeholder), scrolled so the caret stays in view; focus shows

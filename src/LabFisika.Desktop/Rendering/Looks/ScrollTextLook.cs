@@ -2,7 +2,7 @@ using System.Numerics;
 using LabFisika.Engine;
 using Raylib_cs;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>
 /// A <see cref="ScrollTextView"/>: its label wrapped to the width, the newest lines at the bottom unless

@@ -1,6 +1,6 @@
 using LabFisika.Engine;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>What the face, the label and the focus ring ask of a pressable's look.</summary>
 public interface IPressableLook

@@ -2,7 +2,7 @@ using System.Numerics;
 using LabFisika.Engine;
 using Raylib_cs;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>A slider: a track filled up to the value, and a round handle there.</summary>
 public sealed class SliderLook : SelectableLook<Slider>

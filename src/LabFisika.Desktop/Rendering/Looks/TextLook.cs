@@ -3,7 +3,7 @@ using LabFisika.Engine;
 using RColor = Raylib_cs.Color;
 using EImage = LabFisika.Engine.Image;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>A text label, readable on the button it sits on and greyed with a pressable that is switched off.</summary>
 public sealed class TextLook : WidgetLook<TextElement>

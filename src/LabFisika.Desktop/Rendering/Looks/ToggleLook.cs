@@ -3,7 +3,7 @@ using LabFisika.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>A toggle: a check box with a tick, or (button style) a push button that stays down while on.</summary>
 public sealed class ToggleLook : SelectableLook<Toggle>

@@ -1,6 +1,6 @@
 using LabFisika.Engine;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>Drawing order inside one element: its face first, the widget on it, content, then its text.</summary>
 public enum LookLayer { Face, Widget, Content, Text }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using LabFisika.Engine;
 
-namespace LabFisika.Desktop.Rendering;
+namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>
 /// The window's list of looks. A new widget adds its look here; the look of each component type is found
