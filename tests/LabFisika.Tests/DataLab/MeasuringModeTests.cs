@@ -185,4 +185,20 @@ public class MeasuringModeTests
         Assert.True(error > 0 && error < 0.02 * 9800, $"slope {slope} ± {error}");
         Assert.True(Math.Abs(slope - 1000 * 9.8) <= 2 * error, $"slope {slope} ± {error} is off ρ·g = 9800 Pa/m");
     }
+
+    [Fact]
+    public void TheCardsQuestionTakesTheMeasuredGWithinItsOwnUncertaintyAndNotBeyond()
+    {
+        // Ten hand-timed drops: g = 2 × slope with the error the scatter gives, more than the 1 % the card allows exact
+        // readings, so it is that error that decides.
+        string drops = Drops(10, measuring: true);
+        var (g, error) = DerivedG(Run(SeededScenes(7), drops));
+        Assert.True(error > 0.01 * g, $"g = {g} ± {error}");
+        foreach (var (answer, right) in new[] { (g + 0.9 * error, true), (g - 0.9 * error, true), (g + 1.3 * error, false), (g - 1.3 * error, false) })
+        {
+            var dump = Run(SeededScenes(7), drops + $"type {Card}Soal/Isian {answer.ToString("F3", CultureInfo.InvariantCulture)}\nclick {Card}Soal/Periksa\nframes 1\n");
+            string said = Text(dump, Card + "Soal/Umpan")!;
+            Assert.True(said.StartsWith(right ? "Benar" : "Belum tepat", StringComparison.Ordinal), $"{answer} against g = {g} ± {error}: '{said}'");
+        }
+    }
 }
