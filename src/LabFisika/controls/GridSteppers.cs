@@ -115,6 +115,12 @@ public sealed class PipaBergantiLubangNaik15_GP() : BoundedGridStepper(0, 90, 3)
     protected override int Step => 15;
 }
 
+/// <summary>A jet's angle in whole degrees, 0° to 90°.</summary>
+public sealed class SudutPancaran_GP() : BoundedGridStepper(0, 90, 30)
+{
+    protected override int Step => 1;
+}
+
 public sealed class MassaJensi_TH() : BoundedGridStepper(1000, 2400, 1000)
 {
     protected override int Step => 100;

@@ -20,14 +20,25 @@ public sealed class TableColumn
     [Description("Satuan bila tidak ada label satuan (atau labelnya kosong)")]
     public string unitText = "";
 
-    [Description("Mode pengukuran nyata: langkah terkecil alat ukur (0: tanpa pembulatan)")]
+    [Description("Mode pengukuran nyata: alat ukur kolom ini (langkah dan galatnya menurut satuan kolom)")]
+    public AlatUkur alat;
+
+    [Description("Mode pengukuran nyata: langkah terkecil alat ukur bila bukan dari alat (0: dari alat)")]
     public double resolution;
 
-    [Description("Mode pengukuran nyata: simpangan baku galat acak (0: tanpa galat)")]
+    [Description("Mode pengukuran nyata: simpangan baku galat acak bila bukan dari alat (0: dari alat)")]
     public double randomError;
 
     /// <summary>Whether the measuring mode reads this column through an instrument.</summary>
-    public bool Measured => resolution > 0 || randomError > 0;
+    public bool Measured => alat != AlatUkur.Tidak || resolution > 0 || randomError > 0;
+
+    /// <summary>The step and the random error a reading in <paramref name="unit"/> gets: the column's own where it
+    /// names them, else its instrument's.</summary>
+    public (double Resolution, double Spread) Reading(string unit)
+    {
+        var (step, spread) = Instruments.In(alat, unit);
+        return (resolution > 0 ? resolution : step, randomError > 0 ? randomError : spread);
+    }
 }
 
 /// <summary>
@@ -130,7 +141,8 @@ public sealed class DataTable : Component
         {
             var c = columns[i];
             row[i] = TableCell.Read(c.value?.Text, CurrentCulture);
-            if (measuring && c.Measured) row[i] = TableCell.Measured(row[i].Value, c.resolution, c.randomError, random);
+            if (measuring && c.Measured && c.Reading(Unit(i)) is var (step, spread) && (step > 0 || spread > 0))
+                row[i] = TableCell.Measured(row[i].Value, step, spread, random);
         }
         rows.Add(row);
         selected = rows.Count - 1;

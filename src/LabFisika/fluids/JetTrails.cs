@@ -67,6 +67,12 @@ public sealed class JejakLintasan_GP : Component
         shown = now;
     }
 
+    /// <summary>Keeps the shown set's trajectory now: for one set whose points move instead of sets taking turns.</summary>
+    public void SimpanLintasan()
+    {
+        if (shown >= 0 && titikJejak != null && dots.Length > 0) Keep(points[shown]);
+    }
+
     /// <summary>Hides every trail.</summary>
     public void HapusJejak()
     {

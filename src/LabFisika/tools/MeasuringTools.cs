@@ -6,8 +6,9 @@ using Description = System.ComponentModel.DescriptionAttribute;
 namespace LabFisika.Tools;
 
 /// <summary>
-/// "Alat ukur": a measuring tape whose two ends the learner drags in the 3D view, and a height probe that
-/// reads the height above the ground of the point under the pointer. The tape lies on one plane: the ground
+/// "Alat ukur": a measuring tape whose two ends the learner drags in the 3D view (or the whole tape, by its reading,
+/// to lay it anywhere else at the same length), and a height probe that reads the height above the ground of the
+/// point under the pointer. The tape lies on one plane: the ground
 /// (<see cref="tapeOnGround"/>) or the upright plane facing the camera through <see cref="planeThrough"/>.
 /// The probe reads the collider under the pointer, or else the tape's plane there. Its handles, dots and
 /// labels are made once on the canvas when the scene starts and only placed while the tools are shown.
@@ -39,6 +40,9 @@ public sealed class MeasuringTools : Component
     private bool placed;
     private float lastTape = float.NaN, lastProbe = float.NaN;
     private Vector2 lastPointer = new(float.NaN);
+    // Where the whole tape was taken hold of: the plane point under the pointer and both ends then.
+    private Vector3 grabPoint, grabA, grabB;
+    private bool grabbed;
 
     public bool Shown => root is { ActiveSelf: true };
     public Vector3 EndA { get => worldA?.Position ?? default; private set { if (worldA != null) worldA.Position = value; } }
@@ -65,9 +69,13 @@ public sealed class MeasuringTools : Component
         root = Scene.CreateObject("AlatUkurPita", canvas.Object);
         root.Rect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
         for (int i = 0; i < Dots; i++) dots[i] = Marker(root, "Titik" + i, 6f, tapeColor, raycast: false);
+        // The reading is the tape's grip: dragging it lays the tape elsewhere. Made before the ends, so that an end
+        // under it is drawn and taken first.
+        tapeLabel = Label(root, "Bacaan", out tapeText);
+        tapeLabel.GetComponent<Image>()!.raycastTarget = true;
+        tapeLabel.AddComponent<TapeBody>().Set(this);
         endA = Handle(root, "UjungA");
         endB = Handle(root, "UjungB");
-        tapeLabel = Label(root, "Bacaan", out tapeText);
         if (ground != null) probe = Label(root, "Tinggi", out probeText);
         root.SetActive(false);
         FitPlane();
@@ -97,6 +105,25 @@ public sealed class MeasuringTools : Component
     public void DragEnd(int end, Vector2 screen)
     {
         if (OnPlane(screen) is { } p) SetEnd(end, p);
+        Place();
+    }
+
+    /// <summary>Takes hold of the whole tape at a screen point.</summary>
+    public void GrabTape(Vector2 screen)
+    {
+        var at = OnPlane(screen);
+        grabbed = at != null;
+        if (at is { } p) (grabPoint, grabA, grabB) = (p, EndA, EndB);
+    }
+
+    /// <summary>Moves the whole tape with the pointer, its length and direction kept.</summary>
+    public void MoveTape(Vector2 screen)
+    {
+        if (!grabbed || OnPlane(screen) is not { } p) return;
+        var shift = p - grabPoint;
+        EndA = grabA + shift;
+        EndB = grabB + shift;
+        placed = true;
         Place();
     }
 
@@ -222,6 +249,20 @@ public sealed class MeasuringTools : Component
         text.Color = new Color(0.15f, 0.2f, 0.22f);
         return o;
     }
+}
+
+/// <summary>The measuring tape's reading: dragging it moves the whole tape on its plane.</summary>
+public sealed class TapeBody : Component, IDragBeginReceiver, IDragMoveReceiver
+{
+    private MeasuringTools? tools;
+
+    protected override bool WantsFrame => false;
+
+    internal void Set(MeasuringTools owner) => tools = owner;
+
+    public void OnDragBegin(PointerEvent e) => tools?.GrabTape(e.PressPosition);
+
+    public void OnDragMove(PointerEvent e) => tools?.MoveTape(e.Position);
 }
 
 /// <summary>One end of the measuring tape: dragging it moves that end on the tape's plane.</summary>

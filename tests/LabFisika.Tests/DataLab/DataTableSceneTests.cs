@@ -176,23 +176,23 @@ public class DataTableSceneTests
 
     // The ready-made pair of two more topics against their textbook law: v = ω·r (ω = 2 rad/s, r = 2, 3, 4 m) and
     // R = v₀²·sin 2θ / g (v₀ = 6 m/s, g = 9,8 m/s², θ = 30°, 45°, 60°), each slope from displayed, rounded readouts.
-    public static TheoryData<string, string, string, double, double> Pairs() => new()
+    public static TheoryData<string, string, string, string, double, double> Pairs() => new()
     {
-        { "GerakMelingkar", "Canvas/PanelKiri/JariJari/Tambah", " 1/s", 2.0, 1e-9 },
-        { "PancaranAir", "Canvas/PanelKiri/Sudut/Tambah", " m", 6.0 * 6.0 / 9.8, 0.005 },
+        { "GerakMelingkar", "click Canvas/PanelKiri/JariJari/Tambah", "click Canvas/PanelKiri/JariJari/Tambah", " 1/s", 2.0, 1e-9 },
+        { "PancaranAir", "slide Canvas/PanelKiri/Sudut/Geser 45", "slide Canvas/PanelKiri/Sudut/Geser 60", " m", 6.0 * 6.0 / 9.8, 0.005 },
     };
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void TheReadyMadePairFollowsTheLaw(string scene, string step, string unit, double slope, double tolerance)
+    public void TheReadyMadePairFollowsTheLaw(string scene, string second, string third, string unit, double slope, double tolerance)
     {
         var dump = RunIn(NewDataDir(), scene, $"""
             frames 3
             click {Table}Catat
-            click {step}
+            {second}
             frames 2
             click {Table}Catat
-            click {step}
+            {third}
             frames 2
             click {Table}Catat
             click {Table}Buka

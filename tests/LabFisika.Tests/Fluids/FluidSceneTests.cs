@@ -52,20 +52,21 @@ public class FluidSceneTests
     }
 
     // v₀ 6 m/s, g 9.8 m/s²: R = 36·sin 60° / 9.8 = 3.18 m at 30° and at 60°; at 45° the largest, 3.67 m.
+    // The pipe turns 1° a press, from 30°.
     [Theory]
     [InlineData(0, "3.18", 0.46f)]
-    [InlineData(2, "3.18", 1.38f)]
-    [InlineData(1, "3.67", 0.92f)]
+    [InlineData(30, "3.18", 1.38f)]
+    [InlineData(15, "3.67", 0.92f)]
     public void JetLandsWhereTheRangeReadoutSaysAndComplementaryAnglesMatch(int presses, string range, float height)
     {
         var (_, dump) = TopicSceneTests.Run("PancaranAir", "frames 2\n" + Clicks(Left + "Sudut/Tambah", presses) + "frames 90\n");
-        int angle = 30 + 15 * presses;
+        int angle = 30 + presses;
         Assert.Equal(angle.ToString(CultureInfo.InvariantCulture), Text(dump, Left + "Sudut/Kotak/Nilai"));
         Assert.Equal(range, Text(dump, Right + "Jangkauan/Nilai"));
         Assert.Equal(height, float.Parse(Text(dump, Right + "Tinggi/Nilai")!, CultureInfo.InvariantCulture), 2);
 
         // The droplets in flight lie on the parabola of that angle, and none goes past the landing point.
-        float x0 = Position(dump, $"Nosel/Sudut{angle}/Keluar")[0], y0 = Position(dump, $"Nosel/Sudut{angle}/Keluar")[1];
+        float x0 = Position(dump, "Nosel/Pancaran/Keluar")[0], y0 = Position(dump, "Nosel/Pancaran/Keluar")[1];
         double t = angle * Math.PI / 180;
         var drops = dump["objects"]!.Where(o => (string)o["path"]! == "Tetes" && (bool)o["activeInHierarchy"]!)
             .Select(o => o["position"]!.Select(v => (float)v).ToArray()).ToList();
@@ -94,6 +95,6 @@ public class FluidSceneTests
         var paused = TopicSceneTests.Dump(dir, "paused.json");
         string Drops(JObject d) => string.Join(";", d["objects"]!.Where(o => (string)o["path"]! == "Tetes").Select(o => o["position"]!.ToString()));
         Assert.Equal(Drops(paused), Drops(after));
-        Assert.Equal(Position(paused, "Nosel/Sudut30/Pelacak"), Position(after, "Nosel/Sudut30/Pelacak"));
+        Assert.Equal(Position(paused, "Nosel/Pancaran/Pelacak"), Position(after, "Nosel/Pancaran/Pelacak"));
     }
 }

@@ -348,18 +348,19 @@ public class FluidPhysicsCheckTests
         Assert.Equal(floats, rig.Shows("Bak/DiAir/Lekukan"));
     }
 
-    // ---- Pancaran Air: v₀ 6 m/s at θ (0° to 90° in 15° steps), g 9.8, one world unit per metre. Range
+    // ---- Pancaran Air: v₀ 6 m/s at θ (0° to 90° in 1° steps), g 9.8, one world unit per metre. Range
     // R = v₀²·sin 2θ / g, height H = v₀²·sin²θ / (2·g), reached halfway; across at v₀·cos θ all the way.
-    private static readonly Control[] Jet = [new("Sudut", 0, 90, 15, 30)];
+    private static readonly Control[] Jet = [new("Sudut", 0, 90, 1, 30)];
 
     public static TheoryData<string, string> JetSettings
     {
         get
         {
-            // Every angle there is: the ends by the buttons, the others by the slider.
+            // The ends by the buttons, the others by the slider: the smallest and largest tilts, 45° and either side
+            // of it, and the old 15° marks.
             var table = new TheoryData<string, string>();
             foreach (var culture in new[] { "", "id-ID" })
-                for (int angle = 0; angle <= 90; angle += 15)
+                foreach (int angle in new[] { 0, 1, 2, 15, 30, 44, 45, 46, 60, 73, 75, 89, 90 })
                     table.Add(culture, angle == 0 ? "Sudut=min" : angle == 90 ? "Sudut=max" : $"Sudut={angle}");
             return table;
         }
@@ -378,26 +379,52 @@ public class FluidPhysicsCheckTests
         rig.AssertShows(Right + "Tinggi/Nilai", height, "H = v₀²·sin²θ / (2·g)");
         rig.AssertShows(Right + "V0/Nilai", v0, "v₀");
         rig.AssertShows(Right + "Gravitasi/Nilai", g, "g");
+        Assert.Equal(angle.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Text(Left + "Sudut/Kotak/Nilai"));
 
-        string jet = $"Nosel/Sudut{angle}";
-        for (int a = 0; a <= 90; a += 15) Assert.Equal(a == angle, rig.Shows($"Nosel/Sudut{a}"));
+        const string jet = "Nosel/Pancaran";
         var nozzle = rig.At(jet + "/Keluar");
         Near(range, rig.At(jet + "/Jatuh").X - nozzle.X, 2e-3, "the landing point's distance");
         Near(nozzle.Y, rig.At(jet + "/Jatuh").Y, 2e-3, "the landing point's height");
         Near(height, rig.At(jet + "/Puncak").Y - rig.At(jet + "/KakiPuncak").Y, 2e-3, "the top's height");
         Near(range / 2, rig.At(jet + "/Puncak").X - nozzle.X, 2e-3, "the top's distance");
+        // The spots to tap: the landing one while the jet lands away from the nozzle, the apex one (0.14 m across)
+        // where it does not cover the landing one.
+        bool apart = Math.Sqrt(range * range / 4 + height * height) >= 0.14;
+        Assert.Equal((angle > 0 && apart, angle is > 0 and < 90), (rig.Shows(jet + "/TitikPuncak"), rig.Shows(jet + "/TitikJatuh")));
+
+        // The drawn path: y = x·tan θ − g·x² / (2·v₀²·cos²θ) from the nozzle, ending on the landing point; upright,
+        // straight up to H. The partner's dots lie on the path of 90° − θ, and show only where that differs.
+        double PathHeight(double th, double x) => x * Math.Tan(th) - g * x * x / (2 * v0 * v0 * Math.Cos(th) * Math.Cos(th));
+        void OnPath(double th, System.Numerics.Vector3 p, string what)
+        {
+            double x = p.X - nozzle.X, y = p.Y - nozzle.Y;
+            if (Math.Abs(th - Math.PI / 2) < 1e-9)
+            {
+                Near(0, x, 1e-3, what + " across");
+                Assert.InRange(y, -1e-3, v0 * v0 / (2 * g) + 1e-3);
+            }
+            else Near(PathHeight(th, x), y, 2e-3, what);
+        }
+        for (int i = 0; i < 24; i++) OnPath(theta, rig.At($"{jet}/P{i}"), $"path point {i} of {angle}°");
+        Near(range, rig.At(jet + "/P23").X - nozzle.X, 2e-3, "the path's last point");
+        Near(0, rig.At(jet + "/P23").Y - nozzle.Y, 2e-3, "the path's last point's height");
+        int partner = 90 - angle;
+        Assert.Equal(partner > 0 && partner != angle, rig.Shows(jet + "/Pasangan"));
+        if (partner > 0 && partner != angle)
+            for (int n = 1; n < 24; n += 2) OnPath(partner * Math.PI / 180, rig.At($"{jet}/Pasangan/Q{n}"), $"partner dot {n} of {partner}°");
 
         // The orange points carry their own R and H: the gauge tapped onto them reads the formula.
         foreach (var (point, value) in new[] { ("TitikPuncak", height), ("TitikJatuh", range) })
         {
-            if (angle == 0 || (angle == 90 && point == "TitikJatuh")) continue;
+            if (!rig.Shows($"{jet}/{point}")) continue;
             rig.Run($"click {jet}/{point}\nframes 2");
             string text = rig.Text(Right + "Alat/Nilai") ?? "";
             Assert.Contains("=", text);
             double shown = Read(text[(text.IndexOf('=') + 1)..], text);
             Assert.True(Math.Abs(shown - value) <= 0.0051, $"the gauge at {point} of {angle}° shows '{text}', the formula gives {Invariant(value)}");
         }
-        if (angle == 0) return;
+        // A jet in the air for under 0.2 s has few droplets out at any time: its path is checked above.
+        if (2 * v0 * Math.Sin(theta) / g < 0.2) return;
 
         // Droplets in flight lie on the parabola and move across at v₀·cos θ.
         rig.Run("frames 90");

@@ -129,11 +129,11 @@ public class FluidTouchTests
     }
 
     [Fact]
-    public void The_jet_probe_reads_H_at_the_shown_angles_apex_and_returns_and_only_that_angles_caption_shows()
+    public void The_jet_probe_reads_H_at_the_jets_apex_and_returns_and_the_apex_caption_shows()
     {
         var (dir, missed) = Run("PancaranAir", """
             frames 2
-            click Nosel/Sudut30/TitikPuncak
+            click Nosel/Pancaran/TitikPuncak
             frames 3
             dump tapped.json
             tap 640 690
@@ -143,8 +143,7 @@ public class FluidTouchTests
         var tapped = Dump(dir, "tapped.json");
         AtPosition(tapped, "AlatUkur", -0.3093, 0.7092, -0.2);
         Assert.Equal("H = 0.46 m", Text(tapped, "Canvas/PanelKanan/Alat/Nilai"));
-        Assert.True((bool)Find(tapped, "Canvas/NamaPuncak30")!["active"]!);
-        Assert.False((bool)Find(tapped, "Canvas/NamaPuncak45")!["active"]!);
+        Assert.True((bool)Find(tapped, "Canvas/NamaPuncak")!["active"]!);
 
         AtPosition(missed, "AlatUkur", 2.6, 2.5, -0.2);
         AtPosition(missed, "Penunjuk", -0.3093, 0.7092, -0.2);

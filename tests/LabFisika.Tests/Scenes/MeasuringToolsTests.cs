@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LabFisika.Tests.Window;
+using LabFisika.Engine;
 using Newtonsoft.Json.Linq;
 using static LabFisika.Tests.Hosting.LabProcess;
 using static LabFisika.Tests.Scenes.TopicSceneTests;
@@ -101,5 +102,85 @@ public class MeasuringToolsTests
             frames 1
             """);
         Assert.Equal(reading, Text(dump, Tools + "Tinggi/Label"));
+    }
+
+    // ---- The tape laid anywhere: in each scene that sets its plane, both ends dragged onto two points of that plane
+    // around the middle of the view read their straight distance √(Δu² + Δv²) (u across the view, v up it, or into
+    // it for a tape on the ground), written as the readouts write numbers; the tape dragged by its reading keeps its
+    // length and moves by what lies between the plane points under the press and the drop.
+    public static TheoryData<string, string, float, float, float, float, string> Layings() => new()
+    {
+        // scene, culture, end A (u, v), end B (u, v), reading: 2.4 by 1.8 is 3 m; 0.12 by 0.35 is 0.37 m
+        { "TekananHidrostatis", "", -1.2f, -0.8f, 1.2f, 1f, "3.00 m" },
+        { "TekananHidrostatis", "id-ID", -0.06f, 0f, 0.06f, 0.35f, "0,37 m" },
+        { "Torricelli", "", -1.2f, -0.8f, 1.2f, 1f, "3.00 m" },
+        { "GerakJatuhBebas", "id-ID", -1.2f, -0.8f, 1.2f, 1f, "3,00 m" },
+        { "GLBB", "", -1.2f, -0.8f, 1.2f, 1f, "3.00 m" },
+        { "GLBB", "id-ID", -0.06f, 0f, 0.06f, 0.35f, "0,37 m" },
+    };
+
+    private sealed record TapePlane(Vector3 Point, Vector3 Normal, Vector3 U, Vector3 V);
+
+    // The plane each scene names for its tape: upright through its apparatus and facing the camera, or the ground.
+    private static TapePlane PlaneOf(SceneRig rig, string scene)
+    {
+        var camera = rig.Runtime.MainCamera!;
+        var forward = camera.Object.Forward;
+        forward.Y = 0;
+        forward = Vector3.Normalize(forward);
+        var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        if (scene == "GLBB")
+        {
+            var road = rig["Jalan"];
+            return new(new Vector3(0, road.Position.Y + road.LossyScale.Y / 2, 0), Vector3.UnitY, across, forward);
+        }
+        var through = rig[scene == "GerakJatuhBebas" ? "Bola" : "Tangki"].Position;
+        return new(through, forward, across, Vector3.UnitY);
+    }
+
+    private static Vector3 Hit(SceneRig rig, TapePlane plane, Vector2 pixel)
+    {
+        var ray = rig.Runtime.MainCamera!.ScreenPointToRay(pixel);
+        float t = Vector3.Dot(plane.Point - ray.Origin, plane.Normal) / Vector3.Dot(ray.Direction, plane.Normal);
+        return ray.Origin + t * ray.Direction;
+    }
+
+    private static Vector2 PixelOf(SceneRig rig, Vector3 world)
+    {
+        var s = rig.Runtime.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual, string what)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 2e-3f, $"{what}: {actual}, expected {expected}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Layings))]
+    public void TheTapeLaidAnywhereReadsTheStraightDistanceBetweenItsEnds(string scene, string culture, float ua, float va, float ub, float vb, string reading)
+    {
+        using var rig = new ShippedSceneRig(scene, culture);
+        rig.Run("frames 2\nclick Canvas/TopBar/AlatUkur\nframes 1");
+        var plane = PlaneOf(rig, scene);
+        var view = rig.Runtime.MainCamera!.ViewportRect;
+        var middle = Hit(rig, plane, new Vector2(view.X + view.Width / 2, view.Y + view.Height / 2));
+        Vector3 a = middle + ua * plane.U + va * plane.V, b = middle + ub * plane.U + vb * plane.V;
+        rig.Run($"drag {Tools}UjungA {At(PixelOf(rig, a))}\ndrag {Tools}UjungB {At(PixelOf(rig, b))}\nframes 1");
+        var tools = rig.Get<LabFisika.Tools.MeasuringTools>("Canvas/TopBar");
+        Near(a, tools.EndA, "end A");
+        Near(b, tools.EndB, "end B");
+        Assert.Equal(reading, rig.Text(Tools + "Bacaan/Label"));
+
+        // By its reading, the whole tape goes elsewhere at the same length.
+        var press = UiRect.ScreenRectOf(rig[Tools + "Bacaan"]).Center;
+        var drop = press + new Vector2(-70, 45);
+        var shift = Hit(rig, plane, drop) - Hit(rig, plane, press);
+        rig.Run($"drag {Tools}Bacaan {At(drop)}\nframes 1");
+        Near(a + shift, tools.EndA, "end A after the tape moved");
+        Near(b + shift, tools.EndB, "end B after the tape moved");
+        Assert.Equal(reading, rig.Text(Tools + "Bacaan/Label"));
+
+        Assert.Empty(rig.Lab.Errors);
     }
 }
