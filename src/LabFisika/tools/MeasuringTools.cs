@@ -12,6 +12,8 @@ namespace LabFisika.Tools;
 /// (<see cref="tapeOnGround"/>) or the upright plane facing the camera through <see cref="planeThrough"/>.
 /// The probe reads the collider under the pointer, or else the tape's plane there. Its handles, dots and
 /// labels are made once on the canvas when the scene starts and only placed while the tools are shown.
+/// Both read metres of the scene's own scale (<see cref="metresPerUnit"/>), so a drawing of millimetre tubes
+/// enlarged reads the tubes' true heights.
 /// </summary>
 public sealed class MeasuringTools : Component
 {
@@ -23,6 +25,8 @@ public sealed class MeasuringTools : Component
     public bool tapeOnGround;
     [Description("Berapa meter satu satuan dunia adegan")]
     public float metresPerUnit = 1f;
+    [Description("Ukuran dibaca dalam satuan objek ini: bila objek diperbesar di layar (dicubit), bacaan tetap")]
+    public SceneObject? scaleWith;
     [Description("Tombol \"Alat ukur\"; disembunyikan di adegan tanpa kamera")]
     public Toggle? button;
     public Color tapeColor = new(0.98f, 0.75f, 0.18f);
@@ -43,12 +47,24 @@ public sealed class MeasuringTools : Component
     // Where the whole tape was taken hold of: the plane point under the pointer and both ends then.
     private Vector3 grabPoint, grabA, grabB;
     private bool grabbed;
+    // A scene drawn magnified shows one more decimal for every tenfold, so the tape still resolves its drawing.
+    private int decimals = 2;
 
     public bool Shown => root is { ActiveSelf: true };
     public Vector3 EndA { get => worldA?.Position ?? default; private set { if (worldA != null) worldA.Position = value; } }
     public Vector3 EndB { get => worldB?.Position ?? default; private set { if (worldB != null) worldB.Position = value; } }
     /// <summary>The tape's length in metres.</summary>
-    public float TapeReading => Vector3.Distance(EndA, EndB) * metresPerUnit;
+    public float TapeReading => Vector3.Distance(EndA, EndB) * MetresPerWorldUnit;
+
+    /// <summary>Metres per world unit now: the scene's scale, divided by how far <see cref="scaleWith"/> is resized.</summary>
+    public float MetresPerWorldUnit
+    {
+        get
+        {
+            float resized = scaleWith?.LossyScale.X ?? 1f;
+            return resized > 0f ? metresPerUnit / resized : metresPerUnit;
+        }
+    }
     /// <summary>The height above the ground's top the probe last read, in metres; NaN while it reads nothing.</summary>
     public float ProbeReading { get; private set; } = float.NaN;
 
@@ -58,6 +74,7 @@ public sealed class MeasuringTools : Component
 
     protected override void OnStarted()
     {
+        if (metresPerUnit > 0f) decimals = 2 + Math.Max(0, (int)MathF.Round(-MathF.Log10(metresPerUnit)));
         canvas = Object.GetComponentInParent<Canvas>();
         if (canvas == null || Runtime.MainCamera == null)
         {
@@ -203,7 +220,7 @@ public sealed class MeasuringTools : Component
             if (Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit)) point = hit.Point;
             else point = OnPlane(pointer);
         }
-        ProbeReading = point is { } p ? (p.Y - GroundLevel) * metresPerUnit : float.NaN;
+        ProbeReading = point is { } p ? (p.Y - GroundLevel) * MetresPerWorldUnit : float.NaN;
         probe!.SetActive(point != null);
         if (point == null || ProbeReading == lastProbe) return;
         lastProbe = ProbeReading;
@@ -211,7 +228,7 @@ public sealed class MeasuringTools : Component
         UiRect.PlacePivotAt(probe, pointer + new Vector2(14f, -14f) * canvas!.ScaleFactor, canvas.ScaleFactor);
     }
 
-    private string Metres(float value) => NumberText.FormatFixed(value, 2, CurrentCulture) + " m";
+    private string Metres(float value) => NumberText.FormatFixed(value, decimals, CurrentCulture) + " m";
 
     private SceneObject Handle(SceneObject parent, string name)
     {
