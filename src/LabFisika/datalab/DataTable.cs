@@ -142,7 +142,7 @@ public sealed class DataTable : Component
             var c = columns[i];
             row[i] = TableCell.Read(c.value?.Text, CurrentCulture);
             if (measuring && c.Measured && c.Reading(Unit(i)) is var (step, spread) && (step > 0 || spread > 0))
-                row[i] = TableCell.Measured(row[i].Value, step, spread, random);
+                row[i] = TableCell.Measured(row[i].Value, step, spread, random, Math.Pow(10, -row[i].Decimals));
         }
         rows.Add(row);
         selected = rows.Count - 1;
