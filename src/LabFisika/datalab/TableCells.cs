@@ -62,6 +62,23 @@ public readonly record struct TableCell(double Value, int Decimals, double Uncer
         return new TableCell(read, decimals, Math.Sqrt(resolution * resolution / 4 + spread * spread + source));
     }
 
+    /// <summary>
+    /// A speed found as a learner finds it: the time over a marked <paramref name="length"/> on a hand stopwatch
+    /// (steps <paramref name="tick"/>, reaction spread <paramref name="reaction"/>, in s), the speed that length over
+    /// that time. Its uncertainty is the time's share of it, with half the readout's last digit, which is all the
+    /// scene tells of the true speed; written to one decimal more than the readout, the same for every row.
+    /// </summary>
+    public static TableCell TimedOver(TableCell speed, double length, double tick, double reaction, Random random)
+    {
+        if (!double.IsFinite(speed.Value) || speed.Value <= 0 || !(length > 0)) return speed;
+        var time = Measured(length / speed.Value, tick, reaction, random);
+        if (!(time.Value > 0)) return Missing;
+        double read = length / time.Value, shown = Math.Pow(10, -speed.Decimals) / 2;
+        double u = Math.Sqrt(Math.Pow(read * time.Uncertainty / time.Value, 2) + shown * shown);
+        int decimals = Math.Clamp(speed.Decimals + 1, 0, 12);
+        return new TableCell(Math.Round(read, decimals), decimals, u);
+    }
+
     // Box–Muller: a standard normal number from two uniform ones.
     private static double Gaussian(Random random) =>
         Math.Sqrt(-2 * Math.Log(1 - random.NextDouble())) * Math.Cos(2 * Math.PI * random.NextDouble());

@@ -7,7 +7,8 @@ using static LabFisika.Tests.Hosting.LabProcess;
 namespace LabFisika.Tests.DataLab;
 
 /// <summary>"Mode pengukuran nyata" in the topics beyond the falling ball and the gauge: the forces on a spring or
-/// torsion balance, volumes in a measuring cylinder, speeds on a flow meter, heights and ranges on a ruler.</summary>
+/// torsion balance, volumes in a measuring cylinder, speeds on a flow meter or timed by hand over a marked path, heights
+/// and ranges on a ruler.</summary>
 public class MeasuringModeSceneTests
 {
     private const string Table = "Canvas/TabelData/";
@@ -23,7 +24,7 @@ public class MeasuringModeSceneTests
     /// the exact first row.
     /// </summary>
     public sealed record Topic(string Setup, Func<int, string> Step, Dictionary<int, (double Step, double Spread)> Measured,
-        Func<double[], double> Slope);
+        Func<double[], double> Slope, (int Column, string Length)? Timed = null);
 
     private static string Press(string row, string button = "Tambah") => $"click Canvas/PanelKiri/{row}/{button}\nframes 2\n";
 
@@ -48,6 +49,10 @@ public class MeasuringModeSceneTests
         // R = v₀²·sin 2θ / g: slope v₀² / g.
         ["PancaranAir"] = new("", i => $"slide Canvas/PanelKiri/Sudut/Geser {15 + 10 * i}\nframes 2\n",
             new() { [3] = Ruler, [4] = Ruler }, r => r[1] * r[1] / r[2]),
+        // vₜ = 2·(ρ bola − ρ fluida)·g·r² / (9·η), vₜ in cm/s and r in mm: slope 2·Δρ·g / (9·η) × 10⁻⁴, g = 9,8 m/s².
+        // The learner times the ball by hand over its marked path.
+        ["Viskositas"] = new(Times(4, Press("JariJariA", "Kurang")), _ => Press("JariJariA"), new(),
+            r => 2 * (r[1] - r[2]) * 9.8 / (9 * r[3]) * 1e-4, (4, "Canvas/PanelKanan/PanjangA/Nilai")),
         // V = A·v·t: slope Q = A·v.
         ["DebitAliran"] = new("", _ => Press("Waktu"), new() { [4] = Cylinder }, r => r[0] * r[1]),
     };
@@ -88,6 +93,12 @@ public class MeasuringModeSceneTests
         {
             string head = Text(dump, $"{Card}Tabel/Kepala{c + 1}")!;
             Assert.Equal(5, measured[c].Length);
+            if (topic.Timed is var (timed, length) && timed == c)
+            {
+                moved += TimedSpeeds(scene, measured[c], exact[c], double.Parse(Text(dump, length)!, CultureInfo.InvariantCulture),
+                    Text(exactDump, $"{Card}Tabel/Isi{c + 1}")!, head);
+                continue;
+            }
             if (!topic.Measured.TryGetValue(c, out var instrument))
             {
                 Assert.Equal(exact[c], measured[c]);
@@ -113,6 +124,30 @@ public class MeasuringModeSceneTests
 
         Assert.Equal(measured, Columns(Run(SeededScenes(7, scene), Rows(topic, measuring: true), scene)));
         Assert.NotEqual(measured, Columns(Run(SeededScenes(8, scene), Rows(topic, measuring: true), scene)));
+    }
+
+    /// <summary>
+    /// Speeds a hand stopwatch (0,01 s, 0,05 s reaction) timed over a path of <paramref name="length"/>: each one the
+    /// length over a time off the true one by the reaction, so within the readout's half digit and five reactions'
+    /// share of the exact speed, written to a digit more than the readout; the head's uncertainty is the largest of
+    /// v²·Δt/length (Δt = √(0,005² + 0,05²)) and the readout's half digit together. Returns how many moved.
+    /// </summary>
+    private static int TimedSpeeds(string scene, double[] measured, double[] exact, double length, string exactText, string head)
+    {
+        string first = exactText.Split('\n')[0];
+        int digits = first.Length - first.IndexOf('.') - 1;
+        double half = Math.Pow(10, -digits) / 2, dt = Math.Sqrt(0.005 * 0.005 + 0.05 * 0.05), largest = 0;
+        int moved = 0;
+        for (int r = 0; r < measured.Length; r++)
+        {
+            double v = measured[r], share = v * v * dt / length;
+            Assert.Equal(Math.Round(v, digits + 1), v);
+            Assert.True(Math.Abs(v - exact[r]) <= half + 5 * share + Math.Pow(10, -digits - 1), $"{scene}: timed speed {v}, exactly {exact[r]}");
+            largest = Math.Max(largest, Math.Sqrt(share * share + half * half));
+            if (v != exact[r]) moved++;
+        }
+        Assert.EndsWith("\n± " + Plain(largest), head);
+        return moved;
     }
 
     // Two significant figures, as the head writes an uncertainty ("0.0011", "11", "0.71").

@@ -92,13 +92,12 @@ public class MeasuringModeTests
     }
 
     // Topics whose table holds only what the learner sets or what no school instrument reaches: planets' pull, a
-    // unit conversion, and speeds, accelerations and the fall of a ball the scene works out rather than shows on a dial.
+    // unit conversion, and a speed and an acceleration the scene works out from the settings.
     [Theory]
     [InlineData("GayaGravitasi")]
     [InlineData("KonversiKecepatan")]
     [InlineData("GerakMelingkar")]
     [InlineData("HukumNewton")]
-    [InlineData("Viskositas")]
     public void TheSwitchShowsOnlyWhereATopicHasInstruments(string scene)
     {
         var (result, dump) = RunScript(NewDataDir(), scene, $"frames 2\nclick {Table}Buka\nframes 1\n");
