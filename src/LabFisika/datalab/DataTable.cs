@@ -23,6 +23,9 @@ public sealed class TableColumn
     [Description("Mode pengukuran nyata: alat ukur kolom ini (langkah dan galatnya menurut satuan kolom)")]
     public AlatUkur alat;
 
+    [Description("Mode pengukuran nyata: label panjang lintasan yang ditempuh dalam waktu stopwatch, untuk kolom kecepatan (satuan panjangnya sama dengan satuan kecepatan kolom)")]
+    public TextElement? lintasan;
+
     [Description("Mode pengukuran nyata: langkah terkecil alat ukur bila bukan dari alat (0: dari alat)")]
     public double resolution;
 
@@ -141,8 +144,10 @@ public sealed class DataTable : Component
         {
             var c = columns[i];
             row[i] = TableCell.Read(c.value?.Text, CurrentCulture);
-            if (measuring && c.Measured && c.Reading(Unit(i)) is var (step, spread) && (step > 0 || spread > 0))
-                row[i] = TableCell.Measured(row[i].Value, step, spread, random);
+            if (measuring && c.lintasan != null && c.Reading("s") is var (tick, reaction) && (tick > 0 || reaction > 0))
+                row[i] = TableCell.TimedOver(row[i], TableCell.Read(c.lintasan.Text, CurrentCulture).Value, tick, reaction, random);
+            else if (measuring && c.Measured && c.Reading(Unit(i)) is var (step, spread) && (step > 0 || spread > 0))
+                row[i] = TableCell.Measured(row[i].Value, step, spread, random, Math.Pow(10, -row[i].Decimals));
         }
         rows.Add(row);
         selected = rows.Count - 1;

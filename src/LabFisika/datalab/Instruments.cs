@@ -13,6 +13,14 @@ public enum AlatUkur
     Manometer,
     /// <summary>A balance read to 0,1 g.</summary>
     Neraca,
+    /// <summary>A spring balance (neraca pegas) of a school lab, its smallest division 0,1 N.</summary>
+    Dinamometer,
+    /// <summary>A torsion balance for the small pull of a liquid's surface, read to 0,1 mN.</summary>
+    NeracaTorsi,
+    /// <summary>A measuring cylinder read to 1 mL.</summary>
+    GelasUkur,
+    /// <summary>A flow meter held in the stream, showing the water's speed to 0,01 m/s.</summary>
+    Flowmeter,
 }
 
 /// <summary>Each instrument's smallest step and random error, in the unit the column is written in.</summary>
@@ -28,6 +36,11 @@ public static class Instruments
             AlatUkur.Stopwatch => (0.01, 0.05, Per(unit, ("s", 1), ("ms", 1000))),
             AlatUkur.Manometer => (10, 10, Per(unit, ("Pa", 1), ("kPa", 0.001))),
             AlatUkur.Neraca => (0.1, 0.1, Per(unit, ("g", 1), ("kg", 0.001))),
+            AlatUkur.Dinamometer => (0.1, 0.05, Per(unit, ("N", 1))),
+            AlatUkur.NeracaTorsi => (0.1, 0.05, Per(unit, ("mN", 1), ("N", 0.001))),
+            // One millilitre is one cubic centimetre.
+            AlatUkur.GelasUkur => (1, 0.5, Per(unit, ("mL", 1), ("cm³", 1), ("L", 0.001), ("m³", 1e-6))),
+            AlatUkur.Flowmeter => (0.01, 0.01, Per(unit, ("m/s", 1), ("cm/s", 100))),
             _ => (0, 0, 0),
         };
         return (step * perBase, spread * perBase);

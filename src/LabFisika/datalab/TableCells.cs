@@ -42,9 +42,11 @@ public readonly record struct TableCell(double Value, int Decimals, double Uncer
     /// <summary>
     /// A reading of an instrument that shows steps of <paramref name="resolution"/> (0: any value), with a random error
     /// of spread <paramref name="spread"/> drawn from <paramref name="random"/>: the step's decimals, and as
-    /// uncertainty half a step and the spread together, √((resolution/2)² + spread²).
+    /// uncertainty half a step and the spread together, √((resolution/2)² + spread²). Where the value itself is only
+    /// known to a coarser <paramref name="known"/> step (a readout's last digit) than the instrument's, half of that
+    /// step joins the uncertainty too: no instrument reads finer than the value it is given.
     /// </summary>
-    public static TableCell Measured(double value, double resolution, double spread, Random random)
+    public static TableCell Measured(double value, double resolution, double spread, Random random, double known = 0)
     {
         if (!double.IsFinite(value)) return Missing;
         double read = value + spread * Gaussian(random);
@@ -55,7 +57,26 @@ public readonly record struct TableCell(double Value, int Decimals, double Uncer
             decimals = Math.Clamp((int)Math.Ceiling(-Math.Log10(resolution) - 1e-9), 0, 12);
             read = Math.Round(read, decimals);
         }
-        return new TableCell(read, decimals, Math.Sqrt(resolution * resolution / 4 + spread * spread));
+        // A readout written to the instrument's own step adds nothing (10⁻² need not come out exactly as 0,01).
+        double source = known > resolution * (1 + 1e-9) ? known * known / 4 : 0;
+        return new TableCell(read, decimals, Math.Sqrt(resolution * resolution / 4 + spread * spread + source));
+    }
+
+    /// <summary>
+    /// A speed found as a learner finds it: the time over a marked <paramref name="length"/> on a hand stopwatch
+    /// (steps <paramref name="tick"/>, reaction spread <paramref name="reaction"/>, in s), the speed that length over
+    /// that time. Its uncertainty is the time's share of it, with half the readout's last digit, which is all the
+    /// scene tells of the true speed; written to one decimal more than the readout, the same for every row.
+    /// </summary>
+    public static TableCell TimedOver(TableCell speed, double length, double tick, double reaction, Random random)
+    {
+        if (!double.IsFinite(speed.Value) || speed.Value <= 0 || !(length > 0)) return speed;
+        var time = Measured(length / speed.Value, tick, reaction, random);
+        if (!(time.Value > 0)) return Missing;
+        double read = length / time.Value, shown = Math.Pow(10, -speed.Decimals) / 2;
+        double u = Math.Sqrt(Math.Pow(read * time.Uncertainty / time.Value, 2) + shown * shown);
+        int decimals = Math.Clamp(speed.Decimals + 1, 0, 12);
+        return new TableCell(Math.Round(read, decimals), decimals, u);
     }
 
     // Box–Muller: a standard normal number from two uniform ones.

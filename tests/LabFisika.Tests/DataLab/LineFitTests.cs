@@ -190,6 +190,20 @@ public class LineFitTests
     }
 
     [Theory]
+    // A ruler (1 mm, ± 1 mm) on a range the scene writes to the centimetre: that half centimetre counts too.
+    [InlineData(3.18, 0.01, true)]
+    // Written to the ruler's own millimetre, or finer: only the ruler's half step and spread.
+    [InlineData(3.182, 0.001, false)]
+    [InlineData(0.142857, 0.000001, false)]
+    public void AReadingKnownOnlyToACoarserDigitCarriesThatDigitsHalfStep(double value, double known, bool counts)
+    {
+        var cell = TableCell.Measured(value, 0.001, 0.001, new Random(3), known);
+        double expected = Math.Sqrt(0.0005 * 0.0005 + 0.001 * 0.001 + (counts ? known * known / 4 : 0));
+        Assert.Equal(expected, cell.Uncertainty, 1e-12);
+        Assert.Equal(3, cell.Decimals);
+    }
+
+    [Theory]
     [InlineData(Straightening.XSquared, 1.5, "s", 3.0)]          // d(t²)/dt = 2t
     [InlineData(Straightening.SqrtX, 4, "m", 0.25)]               // d√h/dh = 1/(2√h)
     [InlineData(Straightening.InverseX, 2, "m", 0.25)]            // |d(1/r)/dr| = 1/r²

@@ -15,7 +15,7 @@ public class MeasuringModeTests
     private const double G = 9.8;
 
     /// <summary>The shipped scene with its random errors seeded, in a scenes folder of its own.</summary>
-    private static string SeededScenes(int seed, string scene = "GerakJatuhBebas")
+    internal static string SeededScenes(int seed, string scene = "GerakJatuhBebas")
     {
         var folder = TestFolders.New("scenes");
         var text = File.ReadAllText(Path.Combine(ScenesFolder, scene + ".json"));
@@ -35,14 +35,14 @@ public class MeasuringModeTests
         return s.Append($"click {Table}Buka\nframes 1\n").ToString();
     }
 
-    private static JObject Run(string scenes, string script, string scene = "GerakJatuhBebas")
+    internal static JObject Run(string scenes, string script, string scene = "GerakJatuhBebas")
     {
         var (result, dump) = RunScript(NewDataDir(), scene, script, extra: ["--culture", "", "--scenes", scenes]);
         Assert.True(result.ExitCode == 0, result.Stderr);
         return dump;
     }
 
-    private static double[] Column(JObject dump, int c) =>
+    internal static double[] Column(JObject dump, int c) =>
         Text(dump, $"{Card}Tabel/Isi{c}")!.Split('\n').Select(v => double.Parse(v.Replace('−', '-'), CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>"Jadi g = 2 × kemiringan = 9.754 ± 0.321 m/s²" → (9.754, 0.321).</summary>
@@ -91,10 +91,16 @@ public class MeasuringModeTests
         Assert.Equal("Mode pengukuran nyata: mati", Text(dump, Card + "PengukuranNyata/Label"));
     }
 
-    [Fact]
-    public void TheSwitchShowsOnlyWhereATopicHasInstruments()
+    // Topics whose table holds only what the learner sets or what no school instrument reaches: planets' pull, a
+    // unit conversion, and a speed and an acceleration the scene works out from the settings.
+    [Theory]
+    [InlineData("GayaGravitasi")]
+    [InlineData("KonversiKecepatan")]
+    [InlineData("GerakMelingkar")]
+    [InlineData("HukumNewton")]
+    public void TheSwitchShowsOnlyWhereATopicHasInstruments(string scene)
     {
-        var (result, dump) = RunScript(NewDataDir(), "Kapilaritas", $"frames 2\nclick {Table}Buka\nframes 1\n");
+        var (result, dump) = RunScript(NewDataDir(), scene, $"frames 2\nclick {Table}Buka\nframes 1\n");
         Assert.True(result.ExitCode == 0, result.Stderr);
         Assert.False((bool)Find(dump, Card + "PengukuranNyata")!["active"]!);
     }
@@ -169,7 +175,7 @@ public class MeasuringModeTests
     }
 
     /// <summary>"Kemiringan = 9800 ± 12 Pa/m" → (9800, 12).</summary>
-    private static (double Slope, double Error) Slope(JObject dump)
+    internal static (double Slope, double Error) Slope(JObject dump)
     {
         var parts = Text(dump, Card + "Hasil")!.Split('\n')[0]["Kemiringan = ".Length..].Split(' ');
         Assert.Equal("±", parts[1]);
