@@ -16,7 +16,7 @@ public abstract class UiGraphic : Component
         set { if (color != value) { color = value; Scene.MarkChanged(); } }
     }
 
-    /// <summary>Whether the pointer can hit this element.</summary>
+    /// <summary>Whether the pointer can hit this element (a text does not, unless it asks to).</summary>
     public bool raycastTarget = true;
 
     public ScreenRect ScreenRect => UiRect.ScreenRectOf(Object);
@@ -45,7 +45,8 @@ public abstract class TextElement : UiGraphic
     /// <summary>Configured start text; code changes it through <see cref="Text"/>.</summary>
     public string? text;
 
-    protected TextElement() : base(new Color(0.13f, 0.15f, 0.18f)) { }
+    // Almost every text sits on or beside a control and must let presses through to it.
+    protected TextElement() : base(new Color(0.13f, 0.15f, 0.18f)) => raycastTarget = false;
 
     /// <summary>Null means the label was never given text.</summary>
     public string? Text
