@@ -148,6 +148,10 @@ internal static class RepeatExpander
     {
         switch (token)
         {
+            case JObject o when o["repeat"] is JObject inner && Shadowed(inner, words) is { } outer:
+                // A repeat inside the copy counts with its own {i}, {n} and listed names; other names reach in.
+                foreach (var p in o.Properties()) Substitute(p.Value, outer, listed);
+                break;
             case JObject o:
                 foreach (var p in o.Properties()) Substitute(p.Value, words, listed);
                 break;
@@ -169,6 +173,15 @@ internal static class RepeatExpander
                 v.Value = s;
                 break;
         }
+    }
+
+    /// <summary>The words without those a nested repeat defines for itself.</summary>
+    private static Dictionary<string, JToken> Shadowed(JObject inner, Dictionary<string, JToken> words)
+    {
+        var own = new HashSet<string>(StringComparer.Ordinal) { "i", "n" };
+        if (inner["values"] is JObject vs)
+            foreach (var p in vs.Properties()) own.Add(p.Name);
+        return words.Where(w => !own.Contains(w.Key)).ToDictionary(w => w.Key, w => w.Value, StringComparer.Ordinal);
     }
 
     private static string Text(JToken value) => value is JValue v
