@@ -13,14 +13,21 @@ internal sealed class DraftReader
     private readonly SceneProblems problems;
     private readonly TemplateCache cache;
     private readonly string templateFolder;
-    private readonly Stack<string> expanding = new();
+    private readonly Stack<(string Name, bool Local)> expanding = new();
+    private readonly IReadOnlyDictionary<string, JObject> local;
+    private readonly HashSet<string> usedLocal = new(StringComparer.Ordinal);
 
-    public DraftReader(SceneProblems problems, TemplateCache cache, string templateFolder)
+    /// <param name="local">The scene's own templates by name; a shared template never sees them.</param>
+    public DraftReader(SceneProblems problems, TemplateCache cache, string templateFolder, IReadOnlyDictionary<string, JObject>? local = null)
     {
         this.problems = problems;
         this.cache = cache;
         this.templateFolder = templateFolder;
+        this.local = local ?? new Dictionary<string, JObject>();
     }
+
+    /// <summary>The scene's own templates that some entry used.</summary>
+    public IReadOnlySet<string> UsedLocal => usedLocal;
 
     public static string Join(string parentPath, string name) => parentPath.Length == 0 ? name : parentPath + "/" + name;
 
@@ -130,22 +137,35 @@ internal sealed class DraftReader
             problems.At(at, path, $"template name '{template}' must be a plain name (a file in templates/)");
             return null;
         }
-        if (expanding.Contains(template))
+        // Inside a shared template only shared names count, so it builds the same in every scene.
+        bool insideShared = expanding.Count > 0 && !expanding.Peek().Local;
+        bool isLocal = !insideShared && local.ContainsKey(template);
+        if (expanding.Contains((template, isLocal)))
         {
-            var chain = expanding.Reverse().Append(template);
+            var chain = expanding.Reverse().Select(e => e.Name).Append(template);
             problems.At(at, path, $"template cycle: {string.Join(" → ", chain)}");
             return null;
         }
-        var file = Path.Combine(templateFolder, template + ".json");
-        if (!File.Exists(file))
+        JObject? root;
+        if (isLocal)
         {
-            problems.At(at, path, $"unknown template '{template}' (no file templates/{template}.json)");
-            return null;
+            root = local[template];
+            usedLocal.Add(template);
         }
-        var root = cache.Load(file, problems);
-        if (root == null) return null;
-        expanding.Push(template);
-        try { return ReadObject(root, parentPath, name); }
+        else
+        {
+            var file = Path.Combine(templateFolder, template + ".json");
+            if (!File.Exists(file))
+            {
+                problems.At(at, path, $"unknown template '{template}' (no file templates/{template}.json{(insideShared ? "; a shared template cannot use a scene's own" : "")})");
+                return null;
+            }
+            root = cache.Load(file, problems);
+            if (root == null) return null;
+        }
+        expanding.Push((template, isLocal));
+        // A scene's own template may leave out "name": the copy is then called after the template.
+        try { return ReadObject(root, parentPath, name ?? (isLocal && root["name"] == null ? template : null)); }
         finally { expanding.Pop(); }
     }
 

@@ -14,7 +14,8 @@ namespace LabFisika.Engine;
 /// </code>
 /// Copy k (from 0) writes k for "{i}", from + k·by for "{n}" (both as text) and the k-th item of each "values"
 /// list for its "{name}"; a text that is only one listed placeholder becomes that item itself, number or text.
-/// Every number that "each" names (at the same place in the entry) grows by k times its value.
+/// Every number that "each" names (at the same place in the entry, after the listed values are filled in) grows
+/// by k times its value.
 /// </summary>
 internal static class RepeatExpander
 {
@@ -78,14 +79,15 @@ internal static class RepeatExpander
             var copy = (JObject)o.DeepClone();
             copy.Remove("repeat");
             if (file != null) copy.AddAnnotation(file);
-            if (each != null && !AddEach(copy, (JObject)each, k, at, problems)) return Array.Empty<JToken>();
             var words = new Dictionary<string, JToken>(StringComparer.Ordinal)
             {
                 ["i"] = new JValue(k),
                 ["n"] = new JValue(from + k * by),
             };
             foreach (var (name, list) in values) words[name] = list[k];
+            // Listed numbers first, so a vector may take some parts from a list and grow in the others.
             Substitute(copy, words, values);
+            if (each != null && !AddEach(copy, (JObject)each, k, at, problems)) return Array.Empty<JToken>();
             copies.Add(copy);
         }
         return copies;
@@ -146,6 +148,10 @@ internal static class RepeatExpander
     {
         switch (token)
         {
+            case JObject o when o["repeat"] is JObject inner && Shadowed(inner, words) is { } outer:
+                // A repeat inside the copy counts with its own {i}, {n} and listed names; other names reach in.
+                foreach (var p in o.Properties()) Substitute(p.Value, outer, listed);
+                break;
             case JObject o:
                 foreach (var p in o.Properties()) Substitute(p.Value, words, listed);
                 break;
@@ -167,6 +173,15 @@ internal static class RepeatExpander
                 v.Value = s;
                 break;
         }
+    }
+
+    /// <summary>The words without those a nested repeat defines for itself.</summary>
+    private static Dictionary<string, JToken> Shadowed(JObject inner, Dictionary<string, JToken> words)
+    {
+        var own = new HashSet<string>(StringComparer.Ordinal) { "i", "n" };
+        if (inner["values"] is JObject vs)
+            foreach (var p in vs.Properties()) own.Add(p.Name);
+        return words.Where(w => !own.Contains(w.Key)).ToDictionary(w => w.Key, w => w.Value, StringComparer.Ordinal);
     }
 
     private static string Text(JToken value) => value is JValue v

@@ -8,7 +8,7 @@ namespace LabFisika.Engine;
 /// </summary>
 internal static class SceneFileLoader
 {
-    private static readonly string[] SceneKeys = { "name", "title", "materials", "objects" };
+    private static readonly string[] SceneKeys = { "name", "title", "materials", "templates", "objects" };
 
     public static Scene? LoadScene(LabRuntime runtime, string file, ComponentCatalog catalog, TemplateCache templates, SceneProblems problems)
     {
@@ -28,7 +28,8 @@ internal static class SceneFileLoader
         var scene = new Scene(runtime, id) { Title = title ?? name, SourceFile = Path.GetFullPath(file) };
         var materials = ReadMaterials(root["materials"], scene, catalog, problems);
 
-        var reader = new DraftReader(problems, templates, TemplateFolderOf(file));
+        var local = ReadLocalTemplates(root.Property("templates"), TemplateFolderOf(file), problems);
+        var reader = new DraftReader(problems, templates, TemplateFolderOf(file), local);
         var drafts = new List<ObjectDraft>();
         switch (root["objects"])
         {
@@ -44,6 +45,9 @@ internal static class SceneFileLoader
                 problems.At(other, "(scene)", $"\"objects\" expects a list [ … ], got {SceneProblems.Show(other)}");
                 break;
         }
+        foreach (var (own, body) in local)
+            if (!reader.UsedLocal.Contains(own))
+                problems.At(body.Parent, "templates", $"the template '{own}' is never used");
         return Finish(scene, drafts, catalog, materials, problems);
     }
 
@@ -58,6 +62,30 @@ internal static class SceneFileLoader
         var draft = reader.ReadObject(root, "");
         // Materials belong to the scene that uses the template, so any name is accepted here.
         return Finish(scene, draft == null ? new List<ObjectDraft>() : new List<ObjectDraft> { draft }, catalog, MaterialTable.AcceptingAny(), problems, templateAlone: true);
+    }
+
+    /// <summary>The scene's own templates, "templates": { "Name": { object } }, each named like a shared one but not the same.</summary>
+    private static Dictionary<string, JObject> ReadLocalTemplates(JProperty? section, string templateFolder, SceneProblems problems)
+    {
+        var result = new Dictionary<string, JObject>(StringComparer.Ordinal);
+        if (section == null) return result;
+        if (section.Value is not JObject all)
+        {
+            problems.At(section.Value, "templates", $"\"templates\" expects {{ \"Name\": {{ object }} }}, got {SceneProblems.Show(section.Value)}");
+            return result;
+        }
+        foreach (var p in all.Properties())
+        {
+            if (p.Name.Length == 0 || p.Name.IndexOfAny(new[] { '/', '\\' }) >= 0 || p.Name.Contains(".."))
+                problems.At(p, "templates", $"template name '{p.Name}' must be a plain name");
+            else if (p.Value is not JObject body)
+                problems.At(p.Value, "templates/" + p.Name, $"a template must be one object {{ … }}, got {SceneProblems.Show(p.Value)}");
+            // One name, one meaning: a scene's template never hides a shared one.
+            else if (File.Exists(Path.Combine(templateFolder, p.Name + ".json")))
+                problems.At(p, "templates", $"the template '{p.Name}' is also shared (templates/{p.Name}.json): give this one another name");
+            else result[p.Name] = body;
+        }
+        return result;
     }
 
     public static bool IsTemplateFile(string file) =>

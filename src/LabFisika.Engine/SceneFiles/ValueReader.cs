@@ -344,6 +344,7 @@ internal sealed class ValueReader
     {
         value = null;
         if (!IsReference(t, out var path, out var componentName)) return Fail(t, typeof(SceneObject), ctx);
+        if (IsPatternForOne(t, path, ctx)) return false;
         var obj = ResolvePath(t, path, ctx, out var outside);
         if (obj == null) return outside;
         // "@path#Type" on an object field still checks that the component is there.
@@ -356,10 +357,18 @@ internal sealed class ValueReader
     {
         value = null;
         if (!IsReference(t, out var path, out var componentName)) return Fail(t, type, ctx);
+        if (IsPatternForOne(t, path, ctx)) return false;
         var obj = ResolvePath(t, path, ctx, out var outside);
         if (obj == null) return outside;
         value = ResolveComponent(t, obj, path, componentName, type, ctx);
         return value != null;
+    }
+
+    private bool IsPatternForOne(JToken t, string path, in ReadContext ctx)
+    {
+        if (!ReferencePattern.IsPattern(path)) return false;
+        problems.At(t, ctx.Path, $"{ctx.What} takes one object, and '@{path}' is a pattern for a list");
+        return true;
     }
 
     // ---- collections and nested classes ----
@@ -369,13 +378,10 @@ internal sealed class ValueReader
         value = null;
         var elementType = type.GetElementType()!;
         if (t is not JArray a) return Fail(t, type, ctx);
-        var array = Array.CreateInstance(elementType, a.Count);
-        bool ok = true;
-        for (int i = 0; i < a.Count; i++)
-        {
-            if (TryRead(a[i], elementType, ctx.Item(i), out var item)) array.SetValue(item, i);
-            else ok = false;
-        }
+        var items = new List<object?>(a.Count);
+        bool ok = ReadItems(a, elementType, ctx, items);
+        var array = Array.CreateInstance(elementType, items.Count);
+        for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
         value = array;
         return ok;
     }
@@ -386,13 +392,75 @@ internal sealed class ValueReader
         var elementType = type.GetGenericArguments()[0];
         if (t is not JArray a) return Fail(t, type, ctx);
         var list = (IList)Activator.CreateInstance(type)!;
+        var items = new List<object?>(a.Count);
+        bool ok = ReadItems(a, elementType, ctx, items);
+        foreach (var item in items) list.Add(item);
+        value = list;
+        return ok;
+    }
+
+    /// <summary>The items of a list in order; a reference pattern stands for every object it matches.</summary>
+    private bool ReadItems(JArray a, Type elementType, in ReadContext ctx, List<object?> into)
+    {
         bool ok = true;
         for (int i = 0; i < a.Count; i++)
         {
-            if (TryRead(a[i], elementType, ctx.Item(i), out var item)) list.Add(item);
-            else { ok = false; list.Add(elementType.IsValueType ? Activator.CreateInstance(elementType) : null); }
+            var itemCtx = ctx.Item(i);
+            if ((elementType == typeof(SceneObject) || IsComponentLike(elementType))
+                && IsReference(a[i], out var path, out var componentName) && ReferencePattern.IsPattern(path))
+            {
+                ok &= ReadPattern(a[i], path, componentName, elementType, itemCtx, into);
+                continue;
+            }
+            if (TryRead(a[i], elementType, itemCtx, out var item)) into.Add(item);
+            else
+            {
+                ok = false;
+                into.Add(elementType.IsValueType ? Activator.CreateInstance(elementType) : null);
+            }
         }
-        value = list;
+        return ok;
+    }
+
+    private bool ReadPattern(JToken t, string path, string? componentName, Type elementType, in ReadContext ctx, List<object?> into)
+    {
+        if (ReferencePattern.Fault(path) is { } fault)
+        {
+            problems.At(t, ctx.Path, $"{ctx.What}: pattern '@{path}': {fault}");
+            return false;
+        }
+        var (fixedPath, rest) = ReferencePattern.Split(path);
+        IEnumerable<SceneObject> start;
+        if (fixedPath.Length == 0)
+        {
+            if (TemplateAlone) return true;
+            start = scene.Roots;
+        }
+        else
+        {
+            var from = ResolvePath(t, fixedPath, ctx, out var outside);
+            if (from == null) return outside;
+            start = from.Children;
+        }
+        var found = ReferencePattern.Match(start, rest);
+        if (found.Count == 0)
+        {
+            problems.At(t, ctx.Path, $"{ctx.What}: pattern '@{path}' matches no object");
+            return false;
+        }
+        bool ok = true;
+        foreach (var obj in found)
+        {
+            if (elementType == typeof(SceneObject))
+            {
+                if (componentName != null && ResolveComponent(t, obj, obj.Path, componentName, typeof(Component), ctx) == null) ok = false;
+                into.Add(obj);
+                continue;
+            }
+            var c = ResolveComponent(t, obj, obj.Path, componentName, elementType, ctx);
+            if (c == null) ok = false;
+            into.Add(c);
+        }
         return ok;
     }
 

@@ -8,7 +8,8 @@ public abstract class TextElement : UiGraphic
     /// <summary>Configured start text; code changes it through <see cref="Text"/>.</summary>
     public string? text;
 
-    protected TextElement() : base(new Color(0.13f, 0.15f, 0.18f)) { }
+    // Almost every text sits on or beside a control and must let presses through to it.
+    protected TextElement() : base(new Color(0.13f, 0.15f, 0.18f)) => raycastTarget = false;
 
     /// <summary>Null means the label was never given text.</summary>
     public string? Text

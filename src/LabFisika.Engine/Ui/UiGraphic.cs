@@ -16,7 +16,7 @@ public abstract class UiGraphic : Component
         set { if (color != value) { color = value; Scene.MarkChanged(); } }
     }
 
-    /// <summary>Whether the pointer can hit this element.</summary>
+    /// <summary>Whether the pointer can hit this element (a text does not, unless it asks to).</summary>
     public bool raycastTarget = true;
 
     public ScreenRect ScreenRect => UiRect.ScreenRectOf(Object);

@@ -179,7 +179,11 @@ public class MeasuringModeSceneTests
         // they stand now.
         string text = File.ReadAllText(Path.Combine(ScenesFolder, scene + ".json"));
         string columns = text[text.IndexOf("\"use\": \"TabelData\"", StringComparison.Ordinal)..text.IndexOf("\"DataPlot\"", StringComparison.Ordinal)];
-        var readouts = Regex.Matches(columns, "\"value\": \"@([^\"]+)\"").Select(m => m.Groups[1].Value).ToArray();
+        // A column names its readout from the table card, a child of the canvas ("@../PanelKanan/…") or from the top.
+        var readouts = Regex.Matches(columns, "\"value\": \"@([^\"]+)\"")
+            .Select(m => m.Groups[1].Value)
+            .Select(path => path.StartsWith("../", StringComparison.Ordinal) ? "Canvas/" + path[3..] : path)
+            .ToArray();
         var table = Columns(dump);
         Assert.Equal(readouts.Length, table.Length);
         for (int c = 0; c < table.Length; c++)

@@ -27,6 +27,7 @@ public sealed class SceneFileProbe : Component
     public TextLabel? output;
     public Component? anyComponent;
     public List<SceneObject?> slots = new();
+    public TextLabel?[] outputs = Array.Empty<TextLabel?>();
     public float[] values = Array.Empty<float>();
     public ProbeRange range = new();
     public UiEvent onDone = new();

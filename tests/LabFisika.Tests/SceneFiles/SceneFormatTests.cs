@@ -23,6 +23,18 @@ public class SceneFormatTests
         Assert.Equal(formatted, text.ReplaceLineEndings("\n"));
     }
 
+    // Parts that repeat are written once (repeat, templates), so a scene stays short enough to read through; the
+    // templates count too, as a reader of a scene reads them with it.
+    [Fact]
+    public void Shipped_scenes_average_at_most_600_lines_with_their_templates()
+    {
+        var files = SceneChecker.FilesIn(LabProcess.ScenesFolder).ToList();
+        int scenes = files.Count(f => Path.GetDirectoryName(f) == Path.GetFullPath(LabProcess.ScenesFolder).TrimEnd(Path.DirectorySeparatorChar));
+        int lines = files.Sum(f => File.ReadAllLines(f).Length);
+        Assert.True(scenes >= 20, $"only {scenes} scenes found");
+        Assert.True(lines <= 600 * scenes, $"{lines} lines over {scenes} scenes: {lines / (double)scenes:F0} a scene");
+    }
+
     [Fact]
     public void Formatting_a_scene_spread_one_number_per_line_builds_the_same_objects()
     {
