@@ -371,8 +371,13 @@ sealed class FontFace
     {
         var builtIn = Raylib.GetFontDefault();
         if (data.Glyphs == null || data.Count == 0) return new FontFace(builtIn, builtIn: true);
-        var texture = Raylib.LoadTextureFromImage(data.Atlas);
-        Raylib.UnloadImage(data.Atlas);
+        Texture2D texture;
+        if (data.Atlas.Format == PixelFormat.UncompressedGrayscale) texture = CoverageTexture.Upload(data.Atlas);
+        else
+        {
+            texture = Raylib.LoadTextureFromImage(data.Atlas);
+            Raylib.UnloadImage(data.Atlas);
+        }
         if (texture.Id == 0)
         {
             Raylib.UnloadFontData(data.Glyphs, data.Count);
@@ -437,8 +442,9 @@ public sealed unsafe class FaceData
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, Padding, 0);
         CropToGlyphs(ref atlas, recs, codepoints.Length);
-        // llvmpipe samples RGBA faster than the grey-alpha atlas raylib makes (measured: text cost -25 %).
-        ToRgba(ref atlas);
+        // llvmpipe samples RGBA faster than the grey-alpha atlas raylib makes (measured: text cost -25 %); the
+        // atlas's grey is white throughout, so its coverage alone is kept and drawn as white ink (CoverageTexture).
+        ToCoverage(ref atlas);
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image); // the atlas holds the pixels now
@@ -486,6 +492,33 @@ public sealed unsafe class FaceData
         Raylib.MemFree(image.Data);
         image.Data = rgba;
         image.Format = PixelFormat.UncompressedR8G8B8A8;
+        image.Mipmaps = 1;
+    }
+
+    /// <summary>
+    /// A grey-alpha atlas as its alpha bytes alone (raylib's atlas is white where it has any grey), or as RGBA where
+    /// the grey is not all white or the image is in another form.
+    /// </summary>
+    internal static void ToCoverage(ref Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null)
+        {
+            ToRgba(ref image);
+            return;
+        }
+        int count = image.Width * image.Height;
+        var grey = (byte*)image.Data;
+        for (int i = 0; i < count; i++)
+            if (grey[2 * i] != 255)
+            {
+                ToRgba(ref image);
+                return;
+            }
+        var coverage = (byte*)Raylib.MemAlloc((uint)count);
+        for (int i = 0; i < count; i++) coverage[i] = grey[2 * i + 1];
+        Raylib.MemFree(image.Data);
+        image.Data = coverage;
+        image.Format = PixelFormat.UncompressedGrayscale;
         image.Mipmaps = 1;
     }
 

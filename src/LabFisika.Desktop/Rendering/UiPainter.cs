@@ -118,7 +118,7 @@ public sealed class UiPainter
         return a;
     }
 
-    public static float ScaleOf(SceneObject obj) => obj.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+    public static float ScaleOf(SceneObject obj) => UiRect.CanvasScaleOf(obj);
 
     /// <summary>The element's enabled pressable, whose state tints its face.</summary>
     static Selectable? OwnerOf(SceneObject obj) => obj.GetComponent<Selectable>() is { Enabled: true } s ? s : null;

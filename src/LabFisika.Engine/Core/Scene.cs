@@ -341,7 +341,7 @@ public sealed class Scene
         if (c is Collider col) Runtime.Physics.Remove(col);
         c.Object.RemoveComponentInternal(c);
         componentsDirty = true;
-        if (c is Canvas) canvases.Destroyed();
+        if (c is Canvas) { canvases.Destroyed(); MarkLayoutChanged(); } // what it held is laid out on the screen now
         else if (c is MeshRenderer) meshRenderers.Destroyed();
     }
 

@@ -13,11 +13,23 @@ public sealed class Canvas : Component
     {
         get
         {
-            float w = Math.Max(1, Runtime.App.ScreenWidth) / referenceWidth;
-            float h = Math.Max(1, Runtime.App.ScreenHeight) / referenceHeight;
-            return MathF.Exp(MathF.Log(w) * (1f - matchWidthOrHeight) + MathF.Log(h) * matchWidthOrHeight);
+            var app = Runtime.App;
+            // Asked for by every element's layout, many times a frame: worked out again only when an input moved.
+            if (app.ScreenWidth == scaledWidth && app.ScreenHeight == scaledHeight && referenceWidth == scaledFrom.X
+                && referenceHeight == scaledFrom.Y && matchWidthOrHeight == scaledMatch)
+                return scale;
+            float w = Math.Max(1, app.ScreenWidth) / referenceWidth;
+            float h = Math.Max(1, app.ScreenHeight) / referenceHeight;
+            scale = MathF.Exp(MathF.Log(w) * (1f - matchWidthOrHeight) + MathF.Log(h) * matchWidthOrHeight);
+            (scaledWidth, scaledHeight, scaledFrom, scaledMatch) = (app.ScreenWidth, app.ScreenHeight,
+                new System.Numerics.Vector2(referenceWidth, referenceHeight), matchWidthOrHeight);
+            return scale;
         }
     }
+
+    private float scale = 1f, scaledMatch = float.NaN;
+    private int scaledWidth = -1, scaledHeight = -1;
+    private System.Numerics.Vector2 scaledFrom;
 
     protected internal override bool WantsFrame => false;
 }

@@ -48,12 +48,50 @@ public sealed class UiRect
             MathF.Round((screenPoint.Y - reference.Y) / canvasScale, 2));
     }
 
+    // The rectangle as last worked out, with the layout count and screen size it holds for: a frame asks for it
+    // many times (hits, fingerprints, painting), each time walking up to the canvas, and layout changes far less often.
+    private SceneObject? shownFor;
+    private long shownAt = -1;
+    private int shownWidth, shownHeight;
+    private ScreenRect shown;
+    private float shownScale;
+
     /// <summary>This element's rectangle in screen pixels.</summary>
     public static ScreenRect ScreenRectOf(SceneObject obj)
     {
         var rect = obj.Rect;
         if (rect == null) return default;
+        return rect.Current(obj) ? rect.shown : rect.WorkOut(obj);
+    }
+
+    /// <summary>The scale factor of the canvas the element is drawn on (1 without one).</summary>
+    public static float CanvasScaleOf(SceneObject obj)
+    {
+        var rect = obj.Rect;
+        if (rect == null) return obj.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        if (!rect.Current(obj)) rect.WorkOut(obj);
+        return rect.shownScale;
+    }
+
+    private bool Current(SceneObject obj)
+    {
+        var app = obj.Scene.Runtime.App;
+        return ReferenceEquals(shownFor, obj) && shownAt == obj.Scene.LayoutCounter
+               && shownWidth == app.ScreenWidth && shownHeight == app.ScreenHeight;
+    }
+
+    private ScreenRect WorkOut(SceneObject obj)
+    {
+        var app = obj.Scene.Runtime.App;
         float scale = obj.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        var placed = Place(obj, this, scale);
+        (shown, shownScale) = (placed, scale);
+        (shownFor, shownAt, shownWidth, shownHeight) = (obj, obj.Scene.LayoutCounter, app.ScreenWidth, app.ScreenHeight);
+        return placed;
+    }
+
+    private static ScreenRect Place(SceneObject obj, UiRect rect, float scale)
+    {
         var (anchors, reference) = AnchorsOf(obj, rect);
         float width = anchors.Width + rect.sizeDelta.X * scale;
         float height = anchors.Height + rect.sizeDelta.Y * scale;

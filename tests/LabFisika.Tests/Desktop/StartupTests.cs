@@ -95,6 +95,48 @@ public sealed class StartupTests
         }
     }
 
+    // The atlas goes to the GPU as its coverage alone and is drawn as white ink with that coverage: only right when
+    // raylib's grey is white everywhere, so one other grey must send the whole atlas the four-byte way instead.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public unsafe void The_atlas_keeps_its_coverage_alone_only_when_all_its_grey_is_white(bool oneGreyPixel)
+    {
+        const int w = 64, h = 32;
+        Raylib_cs.Image Atlas()
+        {
+            var data = (byte*)Raylib_cs.Raylib.MemAlloc(w * h * 2);
+            for (int i = 0; i < w * h; i++) { data[2 * i] = 255; data[2 * i + 1] = (byte)(i * 7); }
+            if (oneGreyPixel) data[2 * 100] = 128;
+            return new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedGrayAlpha };
+        }
+        var ours = Atlas();
+        var wide = Atlas();
+        try
+        {
+            FaceData.ToCoverage(ref ours);
+            FaceData.ToRgba(ref wide);
+            var rgba = new ReadOnlySpan<byte>(wide.Data, w * h * 4);
+            if (oneGreyPixel)
+            {
+                Assert.Equal(Raylib_cs.PixelFormat.UncompressedR8G8B8A8, ours.Format);
+                Assert.True(rgba.SequenceEqual(new ReadOnlySpan<byte>(ours.Data, w * h * 4)));
+            }
+            else
+            {
+                Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, ours.Format);
+                var coverage = new ReadOnlySpan<byte>(ours.Data, w * h);
+                for (int i = 0; i < w * h; i++)
+                    Assert.True(coverage[i] == rgba[4 * i + 3] && rgba[4 * i] == 255, $"pixel {i}: coverage {coverage[i]}, RGBA alpha {rgba[4 * i + 3]}");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(ours);
+            Raylib_cs.Raylib.UnloadImage(wide);
+        }
+    }
+
     // Each glyph is drawn from its atlas cell grown by the padding; that drawn cell must hold no part of another
     // glyph, at small, body, title and large sizes alike.
     [Theory]
