@@ -54,7 +54,7 @@ public static class Bootstrap
     /// labfisika.log in the data folder. Windows lets no second writer open a file that one has open, so a second
     /// copy of the program (a learner who started it twice) writes a numbered log beside it rather than none.
     /// </summary>
-    static void OpenLogFile(Log log, string folder)
+    private static void OpenLogFile(Log log, string folder)
     {
         for (int n = 1; ; n++)
         {

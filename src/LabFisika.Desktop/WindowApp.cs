@@ -86,7 +86,7 @@ public static class WindowApp
         return Run(options, runtime, font, firstScene, loadError, openedAt);
     }
 
-    static int Run(LaunchOptions options, LabRuntime runtime, FontAtlas font, Scene? firstScene, string loadError, WindowRect opened)
+    private static int Run(LaunchOptions options, LabRuntime runtime, FontAtlas font, Scene? firstScene, string loadError, WindowRect opened)
     {
         var log = runtime.Log;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc goes home, it does not close the app
@@ -157,7 +157,7 @@ public static class WindowApp
     }
 
     /// <summary>Sizes and places the new window for the screen it opened on, before anything is painted.</summary>
-    static WindowRect Place(LaunchOptions options, SettingsStore settings)
+    private static WindowRect Place(LaunchOptions options, SettingsStore settings)
     {
         int monitor = Raylib.GetCurrentMonitor();
         var monitorPosition = Raylib.GetMonitorPosition(monitor);
@@ -186,7 +186,7 @@ public static class WindowApp
         return CurrentRect();
     }
 
-    static WindowRect CurrentRect()
+    private static WindowRect CurrentRect()
     {
         var position = Raylib.GetWindowPosition();
         return new WindowRect((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -10,11 +10,11 @@ namespace LabFisika.Desktop.Audio;
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    readonly Log log;
-    readonly List<Sound> loaded = new();
-    readonly List<Handle> looping = new();
-    bool tried;
-    bool ready;
+    private readonly Log log;
+    private readonly List<Sound> loaded = new();
+    private readonly List<Handle> looping = new();
+    private bool tried;
+    private bool ready;
 
     public RaylibAudio(Log log) => this.log = log;
 
@@ -66,7 +66,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             if (!Raylib.IsSoundPlaying(h.Sound)) Raylib.PlaySound(h.Sound);
     }
 
-    bool EnsureDevice()
+    private bool EnsureDevice()
     {
         if (tried) return ready;
         tried = true;
@@ -94,7 +94,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         ready = false;
     }
 
-    sealed class Handle(Sound sound)
+    private sealed class Handle(Sound sound)
     {
         public Sound Sound { get; } = sound;
     }

@@ -10,14 +10,14 @@ namespace LabFisika.Desktop.Rendering;
 /// channels are routed with GL's swizzle (3.3 core, which the window needs anyway); where the GL library does not
 /// export the two plain calls for it, the atlas goes up as four bytes a pixel as before.
 /// </summary>
-static unsafe class CoverageTexture
+internal static unsafe class CoverageTexture
 {
-    const int Texture2D = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
-    static bool probed;
-    static delegate* unmanaged<int, int, void> s_bind;
-    static delegate* unmanaged<int, int, int*, void> s_parameters;
+    private const int Texture2D = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+    private static bool probed;
+    private static delegate* unmanaged<int, int, void> s_bind;
+    private static delegate* unmanaged<int, int, int*, void> s_parameters;
 
-    static bool Available
+    private static bool Available
     {
         get
         {
@@ -60,7 +60,7 @@ static unsafe class CoverageTexture
     }
 
     /// <summary>The coverage atlas as four bytes a pixel: white, with the coverage as alpha. Frees the input.</summary>
-    static Raylib_cs.Image WhiteInk(Raylib_cs.Image coverage)
+    private static Raylib_cs.Image WhiteInk(Raylib_cs.Image coverage)
     {
         int count = coverage.Width * coverage.Height;
         var alpha = (byte*)coverage.Data;

@@ -13,10 +13,10 @@ public sealed class CrowdGrid
     /// <summary>Cell side in pixels: a droplet marks one to four cells; a row of cells is one scissored strip.</summary>
     public const int Cell = 32;
 
-    bool[] marked = [];
-    int columns, rows;
-    ScreenRect view;
-    bool empty = true;
+    private bool[] marked = [];
+    private int columns, rows;
+    private ScreenRect view;
+    private bool empty = true;
 
     /// <summary>Starts a frame over <paramref name="viewport"/> with nothing marked.</summary>
     public void Reset(ScreenRect viewport)

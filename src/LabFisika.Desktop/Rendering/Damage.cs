@@ -15,9 +15,9 @@ public sealed class Damage
     /// <summary>Drawing positions of what lies under all the UI (the 3D view) and over all of it.</summary>
     public const int Under = -1, Top = int.MaxValue;
 
-    readonly List<ScreenRect> rects = new(MaxRects + 1);
-    readonly List<(ScreenRect Rect, int Depth)> covers = new(32);
-    ScreenRect screen;
+    private readonly List<ScreenRect> rects = new(MaxRects + 1);
+    private readonly List<(ScreenRect Rect, int Depth)> covers = new(32);
+    private ScreenRect screen;
 
     /// <summary>
     /// Drawing position of what is added next: a rectangle that lies wholly inside an opaque cover drawn
@@ -62,21 +62,21 @@ public sealed class Damage
         return true;
     }
 
-    bool Hidden(ScreenRect r)
+    private bool Hidden(ScreenRect r)
     {
         foreach (var (cover, depth) in covers)
             if (depth > Depth && UiPainter.Contains(cover, r)) return true;
         return false;
     }
 
-    enum Join { Cheap, Always, Never }
+    private enum Join { Cheap, Always, Never }
 
     /// <summary>
     /// Adds a rectangle so the list stays disjoint: one it meets is merged with it when their joint box wastes
     /// little (<see cref="Join.Cheap"/>), always, or never; what is not merged goes in as the parts of it
     /// outside the rectangles it overlaps.
     /// </summary>
-    void Insert(ScreenRect r, Join join = Join.Cheap)
+    private void Insert(ScreenRect r, Join join = Join.Cheap)
     {
         for (int i = 0; i < rects.Count; i++)
         {
@@ -106,14 +106,14 @@ public sealed class Damage
     }
 
     /// <summary>Pixels the joint box would repaint that neither part needs.</summary>
-    static float Waste(ScreenRect joint, ScreenRect a, ScreenRect b) =>
+    private static float Waste(ScreenRect joint, ScreenRect a, ScreenRect b) =>
         AreaOf(joint) - AreaOf(a) - AreaOf(b) + AreaOf(UiPainter.Intersect(a, b));
 
     // A pass has a cost of its own (every element over the part is visited, the 3D view drawn again): a
     // joint box is cheaper while the pixels it adds cost less than that, about this many on the software renderer.
-    const float CheapWaste = 128f * 128f;
+    private const float CheapWaste = 128f * 128f;
 
-    void MergeCheapestPair()
+    private void MergeCheapestPair()
     {
         int bestI = 0, bestJ = 1;
         float bestWaste = float.MaxValue;
@@ -130,7 +130,7 @@ public sealed class Damage
         Insert(joint, Join.Always);
     }
 
-    static float AreaOf(ScreenRect r) => r.Width * r.Height;
+    private static float AreaOf(ScreenRect r) => r.Width * r.Height;
 
     public bool Intersects(ScreenRect r)
     {
@@ -150,18 +150,18 @@ public sealed class Damage
         return inside >= AreaOf(r) * (1 - 1e-5f);
     }
 
-    float Area()
+    private float Area()
     {
         float a = 0;
         foreach (var d in rects) a += AreaOf(d);
         return a;
     }
 
-    static bool Touches(ScreenRect a, ScreenRect b) =>
+    private static bool Touches(ScreenRect a, ScreenRect b) =>
         a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
 
     // Whole pixels outward, so a scissor never cuts an anti-aliased edge in half.
-    static ScreenRect Snap(ScreenRect r)
+    private static ScreenRect Snap(ScreenRect r)
     {
         float x = MathF.Floor(r.X), y = MathF.Floor(r.Y);
         return new ScreenRect(x, y, MathF.Ceiling(r.X + r.Width) - x, MathF.Ceiling(r.Y + r.Height) - y);

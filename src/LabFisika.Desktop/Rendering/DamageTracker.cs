@@ -21,8 +21,8 @@ public sealed class DamageTracker<TKey> where TKey : class
         public bool InPlace;
     }
 
-    readonly Dictionary<TKey, Entry> drawn;
-    int stamp;
+    private readonly Dictionary<TKey, Entry> drawn;
+    private int stamp;
 
     public DamageTracker(int capacity = 0) => drawn = new(capacity, ReferenceEqualityComparer.Instance);
 

@@ -14,7 +14,7 @@ public sealed class FontAtlas : IDisposable
     public const string FontFileName = "DejaVuSans.ttf";
     public const int MinPixelSize = 8;
     public const int MaxPixelSize = 160;
-    const int CheckSize = 16;
+    private const int CheckSize = 16;
 
     /// <summary>Where the font came from; null when the built-in font is used.</summary>
     public string? FontPath { get; }
@@ -27,11 +27,11 @@ public sealed class FontAtlas : IDisposable
     /// <summary>Distance between baselines, as a multiple of the text size.</summary>
     public float LineSpacing { get; set; } = 1.25f;
 
-    readonly byte[]? ttf;
-    readonly FontFace?[] faces = new FontFace?[MaxPixelSize + 1];
-    FontFace? builtIn;
-    readonly List<TextRun> runs = new(8);
-    readonly Dictionary<int, Task<FaceData>> pending = new();
+    private readonly byte[]? ttf;
+    private readonly FontFace?[] faces = new FontFace?[MaxPixelSize + 1];
+    private FontFace? builtIn;
+    private readonly List<TextRun> runs = new(8);
+    private readonly Dictionary<int, Task<FaceData>> pending = new();
 
     /// <summary>Starts rasterising text sizes (in pixels) on worker threads, so that their first use does not wait.</summary>
     public void Prepare(IEnumerable<float> sizes)
@@ -49,7 +49,7 @@ public sealed class FontAtlas : IDisposable
         }
     }
 
-    FontAtlas(string? path, byte[]? ttf, string? warning)
+    private FontAtlas(string? path, byte[]? ttf, string? warning)
     {
         FontPath = path;
         this.ttf = ttf;
@@ -130,9 +130,9 @@ public sealed class FontAtlas : IDisposable
     public Vector2 MeasureLabel(string text, float size, float maxWidth, bool rich, bool bold) =>
         Layout(text, Vector2.Zero, size, Color.Black, maxWidth, draw: false, rich, 0f, 0f, bold);
 
-    readonly List<float> lineWidths = new(16);
+    private readonly List<float> lineWidths = new(16);
 
-    Vector2 Layout(string text, Vector2 origin, float size, Color color, float maxWidth, bool draw, bool rich,
+    private Vector2 Layout(string text, Vector2 origin, float size, Color color, float maxWidth, bool draw, bool rich,
         float align, float boxWidth, bool bold)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return Vector2.Zero;
@@ -195,7 +195,7 @@ public sealed class FontAtlas : IDisposable
         return new Vector2(widest, y + size);
     }
 
-    static float WordWidth(FontFace face, ReadOnlySpan<char> span, float scale, float extra)
+    private static float WordWidth(FontFace face, ReadOnlySpan<char> span, float scale, float extra)
     {
         float w = 0f;
         int i = 0;
@@ -208,7 +208,7 @@ public sealed class FontAtlas : IDisposable
         return w;
     }
 
-    static float DrawCodepoint(FontFace face, int codepoint, Vector2 at, float scale, Color color, bool draw)
+    private static float DrawCodepoint(FontFace face, int codepoint, Vector2 at, float scale, Color color, bool draw)
     {
         var ascii = face.AsciiStandIn(codepoint);
         if (ascii is not null)
@@ -220,7 +220,7 @@ public sealed class FontAtlas : IDisposable
         return DrawGlyph(face, face.Glyph(codepoint), at, scale, color, draw);
     }
 
-    static float DrawGlyph(FontFace face, in GlyphCell g, Vector2 at, float scale, Color color, bool draw)
+    private static float DrawGlyph(FontFace face, in GlyphCell g, Vector2 at, float scale, Color color, bool draw)
     {
         if (draw && g.Source.Width > 0f)
         {
@@ -231,7 +231,7 @@ public sealed class FontAtlas : IDisposable
         return g.Advance * scale + face.Spacing * scale;
     }
 
-    FontFace Face(float size)
+    private FontFace Face(float size)
     {
         if (ttf is null) return builtIn ??= FontFace.BuiltIn();
         int px = Math.Clamp((int)MathF.Round(size), MinPixelSize, MaxPixelSize);
@@ -265,7 +265,7 @@ public sealed class FontAtlas : IDisposable
     /// of them, so the set is kept to what labels really show (time and memory grow with it).</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
 
-    static int[] BuildCodepoints()
+    private static int[] BuildCodepoints()
     {
         // Flags over the range in use rather than a sorted set: this runs before the first frame, and a set of
         // ints is code the runtime must compile first.
@@ -294,10 +294,10 @@ public sealed class FontAtlas : IDisposable
         return set.ToArray();
     }
 
-    sealed class BitSet(int size)
+    private sealed class BitSet(int size)
     {
-        readonly bool[] has = new bool[size];
-        int count;
+        private readonly bool[] has = new bool[size];
+        private int count;
 
         public void Add(int c)
         {
@@ -315,24 +315,24 @@ public sealed class FontAtlas : IDisposable
     }
 }
 
-readonly record struct GlyphCell(Rectangle Source, Vector2 Offset, float Advance);
+internal readonly record struct GlyphCell(Rectangle Source, Vector2 Offset, float Advance);
 
 /// <summary>One rasterised size of the font, with a codepoint → glyph table that has the stand-ins resolved.</summary>
-sealed class FontFace
+internal sealed class FontFace
 {
-    const int TableSize = 0x2800; // covers every codepoint the app asks for
+    private const int TableSize = 0x2800; // covers every codepoint the app asks for
 
     public readonly Font Font;
     public readonly Texture2D Texture;
     public readonly int BaseSize;
     public readonly float Spacing;
     public readonly bool IsBuiltIn;
-    readonly GlyphCell[] cells;
-    readonly short[] table = new short[TableSize];
-    readonly Dictionary<int, string> ascii = new();
-    readonly short unknown;
+    private readonly GlyphCell[] cells;
+    private readonly short[] table = new short[TableSize];
+    private readonly Dictionary<int, string> ascii = new();
+    private readonly short unknown;
 
-    unsafe FontFace(Font font, bool builtIn)
+    private unsafe FontFace(Font font, bool builtIn)
     {
         Font = font;
         Texture = font.Texture;
@@ -456,7 +456,7 @@ public sealed unsafe class FaceData
     /// <summary>The atlas comes square or half of it, a power of two, and a quarter to over half of its rows (past
     /// the last glyph) stay empty; those rows are dropped (the texture is drawn from by pixel, so nothing else moves). Rows are
     /// stored one after another, so dropping the last ones is a smaller height.</summary>
-    static void CropToGlyphs(ref Raylib_cs.Image atlas, Rectangle* recs, int count)
+    private static void CropToGlyphs(ref Raylib_cs.Image atlas, Rectangle* recs, int count)
     {
         float bottom = 0f;
         for (int i = 0; i < count; i++)

@@ -12,24 +12,24 @@ namespace LabFisika.Desktop.Rendering;
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
-    readonly FontAtlas font;
-    readonly SpriteCache sprites;
-    readonly SceneView view = new();
-    readonly UiPainter painter;
-    readonly Damage damage = new();
-    readonly List<SceneObject> order = new(256);
-    readonly DamageTracker<SceneObject> drawn = new(256);
-    readonly NoticeBanner notice;
-    ulong optionsSignature;
-    ScreenRect optionsBounds;
-    bool whole = true;
-    Scene? scene;
+    private readonly FontAtlas font;
+    private readonly SpriteCache sprites;
+    private readonly SceneView view = new();
+    private readonly UiPainter painter;
+    private readonly Damage damage = new();
+    private readonly List<SceneObject> order = new(256);
+    private readonly DamageTracker<SceneObject> drawn = new(256);
+    private readonly NoticeBanner notice;
+    private ulong optionsSignature;
+    private ScreenRect optionsBounds;
+    private bool whole = true;
+    private Scene? scene;
 
-    enum BufferKeeping { Unknown, Checking, Kept, Lost }
-    BufferKeeping keeping = BufferKeeping.Unknown;
-    ulong firstFramePrint;
-    bool printWhole; // the first frame's strip showed one colour only: the check looks at the whole screen
-    (int, int) swappedSize;
+    private enum BufferKeeping { Unknown, Checking, Kept, Lost }
+    private BufferKeeping keeping = BufferKeeping.Unknown;
+    private ulong firstFramePrint;
+    private bool printWhole; // the first frame's strip showed one colour only: the check looks at the whole screen
+    private (int, int) swappedSize;
 
     public FrameRenderer(FontAtlas font, Log log, Func<string> assetFolder, bool alwaysWhole = false)
     {
@@ -105,12 +105,12 @@ public sealed class FrameRenderer : IDisposable
 
     /// <summary>Parts of the back buffer can go to the window: it keeps its pixels, the driver copies parts, and it
     /// was swapped at this size already.</summary>
-    bool CanCopyParts((int, int) size) => PartialRepaint && size == swappedSize && SubBufferPresent.Available;
+    private bool CanCopyParts((int, int) size) => PartialRepaint && size == swappedSize && SubBufferPresent.Available;
 
     /// <summary>The last <see cref="Render"/> swapped the whole frame to the window (not just its changed parts).</summary>
     public bool PresentedWhole { get; private set; }
 
-    readonly ScreenRect[] wholeWindow = new ScreenRect[1];
+    private readonly ScreenRect[] wholeWindow = new ScreenRect[1];
 
     /// <summary>
     /// Copies the kept back buffer to the window whole, without polling events (a swap polls them); false where
@@ -147,7 +147,7 @@ public sealed class FrameRenderer : IDisposable
         return image;
     }
 
-    bool Paint(Scene? scene)
+    private bool Paint(Scene? scene)
     {
         if (!Plan(scene)) return false;
         PaintPlanned(scene);
@@ -155,7 +155,7 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>Compares every fingerprint with the last painted one and collects the damage.</summary>
-    bool Plan(Scene? scene)
+    private bool Plan(Scene? scene)
     {
         if (!ReferenceEquals(scene, this.scene))
         {
@@ -207,7 +207,7 @@ public sealed class FrameRenderer : IDisposable
         return !damage.IsEmpty;
     }
 
-    void PaintPlanned(Scene? scene)
+    private void PaintPlanned(Scene? scene)
     {
         if (damage.IsWhole) WholeFrames++;
         float screenArea = Math.Max(1f, (float)Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
@@ -266,7 +266,7 @@ public sealed class FrameRenderer : IDisposable
     /// colour and nothing under it is drawn. -1 when there is none, or when something under it moved (it is
     /// drawn, so that how far it really reaches is checked).
     /// </summary>
-    int TopCover(ScreenRect clip, ref Raylib_cs.Color cover)
+    private int TopCover(ScreenRect clip, ref Raylib_cs.Color cover)
     {
         for (int i = order.Count - 1; i >= 0; i--)
         {
@@ -284,16 +284,16 @@ public sealed class FrameRenderer : IDisposable
         return -1;
     }
 
-    static DropdownList? OpenList(LabRuntime runtime) =>
+    private static DropdownList? OpenList(LabRuntime runtime) =>
         runtime.Ui.Expanded is { IsDestroyed: false } d && d.Object.ActiveInHierarchy && d.options.Count > 0 ? d : null;
 
-    static ScreenRect OptionsReach(DropdownList d)
+    private static ScreenRect OptionsReach(DropdownList d)
     {
         var first = d.OptionRect(0);
         return UiPainter.Reach(new ScreenRect(first.X, first.Y, first.Width, first.Height * d.options.Count));
     }
 
-    static void Scissor(ScreenRect r) =>
+    private static void Scissor(ScreenRect r) =>
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
 
     /// <summary>
@@ -302,18 +302,18 @@ public sealed class FrameRenderer : IDisposable
     /// renderer, and the check as much again); a strip of one colour could match a buffer never drawn into, so
     /// then the whole screen counts.
     /// </summary>
-    static ulong FirstPrint(out bool whole)
+    private static ulong FirstPrint(out bool whole)
     {
         ulong strip = StripPrint(out bool varied);
         whole = !varied;
         return varied ? strip : ScreenPrint();
     }
 
-    const int PrintRows = 64;
+    private const int PrintRows = 64;
 
     /// <summary>A fingerprint of the bottom rows now in the back buffer; <paramref name="varied"/> when they hold
     /// more than one colour.</summary>
-    static unsafe ulong StripPrint(out bool varied)
+    private static unsafe ulong StripPrint(out bool varied)
     {
         varied = false;
         int width = Raylib.GetRenderWidth(), rows = Math.Min(Raylib.GetRenderHeight(), PrintRows);
@@ -336,7 +336,7 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>A fingerprint of the pixels now in the back buffer.</summary>
-    static unsafe ulong ScreenPrint()
+    private static unsafe ulong ScreenPrint()
     {
         var image = Raylib.LoadImageFromScreen();
         try

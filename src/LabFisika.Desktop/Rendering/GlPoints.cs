@@ -8,12 +8,12 @@ namespace LabFisika.Desktop.Rendering;
 /// system's GL library exports them on every platform; where it cannot be found, <see cref="Available"/> is
 /// false and the caller draws another way.
 /// </summary>
-static unsafe class GlPoints
+internal static unsafe class GlPoints
 {
-    const int ProgramPointSize = 0x8642, Points = 0x0000;
-    static bool probed;
-    static delegate* unmanaged<int, void> s_enable;
-    static delegate* unmanaged<int, int, int, void> s_drawArrays;
+    private const int ProgramPointSize = 0x8642, Points = 0x0000;
+    private static bool probed;
+    private static delegate* unmanaged<int, void> s_enable;
+    private static delegate* unmanaged<int, int, int, void> s_drawArrays;
 
     public static bool Available
     {
@@ -28,7 +28,7 @@ static unsafe class GlPoints
         }
     }
 
-    static void Probe()
+    private static void Probe()
     {
         string library = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"

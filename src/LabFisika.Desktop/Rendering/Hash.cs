@@ -5,8 +5,8 @@ namespace LabFisika.Desktop.Rendering;
 /// <summary>A running 64-bit fingerprint of what a frame would draw; equal prints mean nothing to redraw.</summary>
 public struct Hash
 {
-    const ulong Prime = 0x100000001B3UL;
-    ulong h;
+    private const ulong Prime = 0x100000001B3UL;
+    private ulong h;
 
     public static Hash Start() => new() { h = 0xCBF29CE484222325UL };
 
@@ -25,8 +25,8 @@ public struct Hash
 
     // Two floats go in as one word: each step waits on the multiply before it, and a 3D view fingerprints
     // every shape every frame (fifteen numbers each).
-    void Add(float a, float b) => Add((ulong)Bits(a) << 32 | Bits(b));
-    static uint Bits(float v) => (uint)BitConverter.SingleToInt32Bits(v);
+    private void Add(float a, float b) => Add((ulong)Bits(a) << 32 | Bits(b));
+    private static uint Bits(float v) => (uint)BitConverter.SingleToInt32Bits(v);
 
     public void Add(Vector2 v) => Add(v.X, v.Y);
     public void Add(Vector3 v) { Add(v.X, v.Y); Add(v.Z); }

@@ -12,15 +12,15 @@ namespace LabFisika.Desktop.Rendering;
 /// </summary>
 public sealed class NoticeBanner
 {
-    const float TopBar = 56f, Gap = 12f, FontSize = 18f, Pad = 14f;
-    static readonly Color Fill = new(38, 44, 56, 255);
-    static readonly Color Ink = new(255, 255, 255, 255);
+    private const float TopBar = 56f, Gap = 12f, FontSize = 18f, Pad = 14f;
+    private static readonly Color Fill = new(38, 44, 56, 255);
+    private static readonly Color Ink = new(255, 255, 255, 255);
 
-    readonly FontAtlas font;
-    string text = "";
-    (float, float) size;
-    ScreenRect bounds;
-    float px, pad;
+    private readonly FontAtlas font;
+    private string text = "";
+    private (float, float) size;
+    private ScreenRect bounds;
+    private float px, pad;
 
     public NoticeBanner(FontAtlas font) => this.font = font;
 
@@ -45,7 +45,7 @@ public sealed class NoticeBanner
     }
 
     // Scaled with the window like the canvas (reference 1280×720), never below the smallest text size.
-    ScreenRect Place(string text, float width, float height)
+    private ScreenRect Place(string text, float width, float height)
     {
         float scale = MathF.Min(width / 1280f, height / 720f);
         px = MathF.Round(MathF.Max(Palette.MinFontSize, FontSize * scale));

@@ -1,5 +1,5 @@
-using RColor = Raylib_cs.Color;
 using EColor = LabFisika.Engine.Color;
+using RColor = Raylib_cs.Color;
 
 namespace LabFisika.Desktop.Rendering;
 
@@ -49,5 +49,5 @@ public static class Palette
     public static RColor TextOn(RColor fill) =>
         fill.R * 299 + fill.G * 587 + fill.B * 114 > 150_000 ? Text : new RColor(255, 255, 255, 255);
 
-    static byte ToByte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
+    private static byte ToByte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
 }

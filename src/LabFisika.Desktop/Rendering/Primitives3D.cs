@@ -22,7 +22,7 @@ public sealed unsafe class Primitives3D : IDisposable
     // pixels come out the same as lit one by one, and on the rounded shapes the difference is a level or two of
     // grey. On the software renderer every value a pixel interpolates and works on costs: a view painted whole
     // each frame (a camera following a car) costs a fifth less.
-    const string VertexShader = """
+    private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -41,7 +41,7 @@ public sealed unsafe class Primitives3D : IDisposable
         }
         """;
 
-    const string FragmentShader = """
+    private const string FragmentShader = """
         #version 330
         in float shade;
         uniform vec4 colDiffuse;
@@ -52,25 +52,25 @@ public sealed unsafe class Primitives3D : IDisposable
         }
         """;
 
-    const int MeshCount = 5; // every shape but the capsule, which is drawn from the tube and the ball
-    readonly Mesh[] meshes = new Mesh[MeshCount];
-    readonly Matrix4x4[] meshLocal = new Matrix4x4[MeshCount];
-    static readonly Matrix4x4 CapTop = Matrix4x4.CreateTranslation(0f, 0.5f, 0f);
-    static readonly Matrix4x4 CapBottom = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-    readonly Shader shader;
-    readonly Material material;
-    readonly int lightDirLoc, ambientLoc;
-    readonly List<Deferred> seeThrough = new(64);
-    readonly List<Deferred> opaque = new(64);
-    readonly SphereSprites sprites = new();
-    Vector3 forward;
-    float focalPixels;
-    static readonly Comparison<Deferred> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private const int MeshCount = 5; // every shape but the capsule, which is drawn from the tube and the ball
+    private readonly Mesh[] meshes = new Mesh[MeshCount];
+    private readonly Matrix4x4[] meshLocal = new Matrix4x4[MeshCount];
+    private static readonly Matrix4x4 CapTop = Matrix4x4.CreateTranslation(0f, 0.5f, 0f);
+    private static readonly Matrix4x4 CapBottom = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+    private readonly Shader shader;
+    private readonly Material material;
+    private readonly int lightDirLoc, ambientLoc;
+    private readonly List<Deferred> seeThrough = new(64);
+    private readonly List<Deferred> opaque = new(64);
+    private readonly SphereSprites sprites = new();
+    private Vector3 forward;
+    private float focalPixels;
+    private static readonly Comparison<Deferred> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     // Nearest first, so the depth test drops what lies behind before it is shaded: by the distance to a shape's
     // far side, so a floor or a backdrop round everything goes last; equal distances keep their order.
-    static readonly Comparison<Deferred> NearestFirst = (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
-    Vector3 eye;
-    bool inFrame;
+    private static readonly Comparison<Deferred> NearestFirst = (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
+    private Vector3 eye;
+    private bool inFrame;
 
     /// <summary>False when the lighting shader did not compile; shapes are then drawn flat.</summary>
     public bool IsLit { get; }
@@ -153,22 +153,22 @@ public sealed unsafe class Primitives3D : IDisposable
 
     // Opaque shapes and sprites write their colour as it is: blending them with what is under them gives the
     // same pixels, and on the software renderer reading those back costs a good part of every 3D pixel.
-    static void OpaqueBlend() => Rlgl.DisableColorBlend();
+    private static void OpaqueBlend() => Rlgl.DisableColorBlend();
 
     /// <summary>What the sprites need of the camera: its axes, and how many pixels one unit at unit depth spans.</summary>
-    void Aim(in Camera3D camera, float viewWidth, float viewHeight)
+    private void Aim(in Camera3D camera, float viewWidth, float viewHeight)
     {
         forward = Vector3.Normalize(camera.Target - camera.Position);
         focalPixels = viewHeight / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
         if (SpritesOn) sprites.Prepare(camera, Vector3.Normalize(Handedness.ToRaylib(LightDirection)), Ambient, focalPixels, viewWidth, viewHeight);
     }
 
-    bool SpritesOn => IsLit && sprites.IsReady;
+    private bool SpritesOn => IsLit && sprites.IsReady;
 
     /// <summary>
     /// A sphere small enough on screen that a lit-sphere sprite shows the same; its radius then, else 0.
     /// </summary>
-    float SpriteRadius(PrimitiveShape shape, Vector3 centre, Vector3 scale)
+    private float SpriteRadius(PrimitiveShape shape, Vector3 centre, Vector3 scale)
     {
         if (shape != PrimitiveShape.Sphere || !SpritesOn) return 0f;
         float d = scale.X;
@@ -178,9 +178,9 @@ public sealed unsafe class Primitives3D : IDisposable
         return d * focalPixels / depth <= SphereSprites.MaxPixels ? d * 0.5f : 0f;
     }
 
-    bool viewport;
+    private bool viewport;
 
-    void SetLight()
+    private void SetLight()
     {
         if (IsLit)
         {
@@ -213,7 +213,7 @@ public sealed unsafe class Primitives3D : IDisposable
         Part(shape, meshLocal[(int)shape] * world, position, color);
     }
 
-    void Part(PrimitiveShape mesh, in Matrix4x4 world, Vector3 position, Color color)
+    private void Part(PrimitiveShape mesh, in Matrix4x4 world, Vector3 position, Color color)
     {
         var model = Matrix4x4.Transpose(world);
         if (color.A == 255)
@@ -267,7 +267,7 @@ public sealed unsafe class Primitives3D : IDisposable
         inFrame = false;
     }
 
-    void DrawMesh(PrimitiveShape shape, in Matrix4x4 model, Color color)
+    private void DrawMesh(PrimitiveShape shape, in Matrix4x4 model, Color color)
     {
         sprites.Close(); // the batch goes first, so the order of see-through shapes holds
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
@@ -285,5 +285,5 @@ public sealed unsafe class Primitives3D : IDisposable
     /// A shape waiting for its turn: a sprite carries its centre and radius (W &gt; 0); <see cref="Order"/> is its
     /// place in the order it was asked for.
     /// </summary>
-    readonly record struct Deferred(PrimitiveShape Shape, Matrix4x4 Model, Color Color, float Distance, Vector4 Sprite, int Order = 0);
+    private readonly record struct Deferred(PrimitiveShape Shape, Matrix4x4 Model, Color Color, float Distance, Vector4 Sprite, int Order = 0);
 }

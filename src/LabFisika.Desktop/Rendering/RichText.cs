@@ -17,7 +17,7 @@ public readonly record struct TextRun(int Start, int Length, Color Color)
 /// </summary>
 public static class RichText
 {
-    const int MaxDepth = 16;
+    private const int MaxDepth = 16;
 
     /// <summary>Fills <paramref name="runs"/> (cleared first) without allocating beyond its capacity.</summary>
     public static void Parse(string text, Color baseColor, List<TextRun> runs)
@@ -78,9 +78,9 @@ public static class RichText
         return sb.ToString();
     }
 
-    enum TagKind { ColorOpen, ColorClose, Ignored }
+    private enum TagKind { ColorOpen, ColorClose, Ignored }
 
-    static bool TryReadTag(string text, int start, out int end, out TagKind kind, out Color color)
+    private static bool TryReadTag(string text, int start, out int end, out TagKind kind, out Color color)
     {
         end = 0; kind = TagKind.Ignored; color = default;
         int close = text.IndexOf('>', start + 1);
@@ -102,7 +102,7 @@ public static class RichText
         return false;
     }
 
-    static bool IsOneOf(ReadOnlySpan<char> s, string a, string b, string c, string d) =>
+    private static bool IsOneOf(ReadOnlySpan<char> s, string a, string b, string c, string d) =>
         s.Equals(a, StringComparison.OrdinalIgnoreCase) || s.Equals(b, StringComparison.OrdinalIgnoreCase) ||
         s.Equals(c, StringComparison.OrdinalIgnoreCase) || s.Equals(d, StringComparison.OrdinalIgnoreCase);
 
@@ -118,7 +118,7 @@ public static class RichText
         return false;
     }
 
-    static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
+    private static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
     {
         color = default;
         if (hex.Length == 3)
@@ -136,7 +136,7 @@ public static class RichText
     }
 
     // Tuned for dark-on-light panels: pure #00FF00 or #FFFF00 would be unreadable on the light background.
-    static readonly (string Name, Color Color)[] Named =
+    private static readonly (string Name, Color Color)[] Named =
     [
         ("red", new Color(211, 47, 47, 255)),
         ("green", new Color(46, 125, 50, 255)),

@@ -8,7 +8,7 @@ namespace LabFisika.Desktop.Rendering;
 /// <summary>The 3D apparatus as the scene's main camera sees it, inside the camera's viewport rectangle.</summary>
 public sealed class SceneView : IDisposable
 {
-    readonly Primitives3D shapes = new();
+    private readonly Primitives3D shapes = new();
 
     public string? Warning => shapes.Warning;
 
@@ -17,7 +17,7 @@ public sealed class SceneView : IDisposable
         runtime.MainCamera is { } cam ? Whole(cam.ViewportRect) : default;
 
     // Whole pixels, so the scissor, the GL viewport and the damage bookkeeping agree exactly.
-    static ScreenRect Whole(ScreenRect r)
+    private static ScreenRect Whole(ScreenRect r)
     {
         float x = MathF.Round(r.X), y = MathF.Round(r.Y);
         return new ScreenRect(x, y, MathF.Round(r.X + r.Width) - x, MathF.Round(r.Y + r.Height) - y);
@@ -26,10 +26,10 @@ public sealed class SceneView : IDisposable
     /// <summary>Past this many shapes changing in one frame, the rest damage the view by <see cref="CrowdGrid"/> cells.</summary>
     public const int ManyMoving = 32;
 
-    readonly DamageTracker<MeshRenderer> drawn = new();
-    readonly CrowdGrid crowd = new();
-    ulong cameraSignature;
-    Scene? scene;
+    private readonly DamageTracker<MeshRenderer> drawn = new();
+    private readonly CrowdGrid crowd = new();
+    private ulong cameraSignature;
+    private Scene? scene;
 
     /// <summary>The viewport as last planned.</summary>
     public ScreenRect Viewport { get; private set; }
@@ -108,12 +108,12 @@ public sealed class SceneView : IDisposable
     /// The camera's projection taken apart once per frame (the same arithmetic as its own world-to-screen),
     /// so a shape's eight box corners cost three rotations instead of eight full projections.
     /// </summary>
-    readonly struct Projector
+    private readonly struct Projector
     {
-        readonly Vector3 eye;
-        readonly Quaternion toCamera;
-        readonly float tanX, tanY, nearClip;
-        readonly ScreenRect vp;
+        private readonly Vector3 eye;
+        private readonly Quaternion toCamera;
+        private readonly float tanX, tanY, nearClip;
+        private readonly ScreenRect vp;
 
         public Projector(Camera cam, ScreenRect viewport)
         {
@@ -126,7 +126,7 @@ public sealed class SceneView : IDisposable
             clipTo = viewport;
         }
 
-        readonly ScreenRect clipTo;
+        private readonly ScreenRect clipTo;
 
         /// <summary>The shape's box as the camera sees it, a little widened; the whole viewport if it reaches behind the camera.</summary>
         public ScreenRect Bounds(Shape shape, Vector3 position, Quaternion rotation, Vector3 scale)
@@ -162,13 +162,13 @@ public sealed class SceneView : IDisposable
             return Widened(minX, minY, maxX, maxY);
         }
 
-        const float Margin = 3f; // anti-aliased and rounded edges
+        private const float Margin = 3f; // anti-aliased and rounded edges
 
-        ScreenRect Widened(float minX, float minY, float maxX, float maxY) =>
+        private ScreenRect Widened(float minX, float minY, float maxX, float maxY) =>
             UiPainter.Intersect(new ScreenRect(minX - Margin, minY - Margin, maxX - minX + 2 * Margin, maxY - minY + 2 * Margin), clipTo);
 
         /// <summary>The screen bounds of a sphere of radius <paramref name="r"/> round camera-space point <paramref name="c"/>, widened.</summary>
-        bool SphereBounds(Vector3 c, float r, out ScreenRect bounds)
+        private bool SphereBounds(Vector3 c, float r, out ScreenRect bounds)
         {
             bounds = default;
             if (c.Z - r <= nearClip || !Tangents(c.X, c.Z, r, out float left, out float right) || !Tangents(c.Y, c.Z, r, out float low, out float high))
@@ -183,7 +183,7 @@ public sealed class SceneView : IDisposable
         /// <paramref name="r"/> round (<paramref name="side"/>, <paramref name="depth"/>): the sphere's extent
         /// along one screen axis. False when the sphere reaches the eye's plane.
         /// </summary>
-        static bool Tangents(float side, float depth, float r, out float low, out float high)
+        private static bool Tangents(float side, float depth, float r, out float low, out float high)
         {
             float d2 = depth * depth - r * r;
             low = high = 0f;
@@ -224,7 +224,7 @@ public sealed class SceneView : IDisposable
     /// A shape as this frame's plan saw it, in scene order: the parts of the frame draw from these instead of
     /// asking every object again (a world position walks its parents).
     /// </summary>
-    struct Planned(Shape shape, Vector3 position, Quaternion rotation, Vector3 scale, LabFisika.Engine.Color color)
+    private struct Planned(Shape shape, Vector3 position, Quaternion rotation, Vector3 scale, LabFisika.Engine.Color color)
     {
         public readonly Shape Shape = shape;
         public readonly Vector3 Position = position;
@@ -234,9 +234,9 @@ public sealed class SceneView : IDisposable
         public ScreenRect Bounds;
     }
 
-    readonly List<Planned> planned = new(64);
+    private readonly List<Planned> planned = new(64);
 
-    static PrimitiveShape ShapeOf(Shape s) => s switch
+    private static PrimitiveShape ShapeOf(Shape s) => s switch
     {
         Shape.Sphere => PrimitiveShape.Sphere,
         Shape.Cylinder => PrimitiveShape.Cylinder,

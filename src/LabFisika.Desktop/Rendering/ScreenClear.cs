@@ -12,8 +12,8 @@ namespace LabFisika.Desktop.Rendering;
 /// </summary>
 public static unsafe class ScreenClear
 {
-    const uint ColourBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
-    static readonly delegate* unmanaged<uint, void> glClear = FindClear();
+    private const uint ColourBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
+    private static readonly delegate* unmanaged<uint, void> glClear = FindClear();
 
     /// <summary>Colour only, for UI parts.</summary>
     public static void Colour(Color colour) => Clear(colour, ColourBit);
@@ -21,7 +21,7 @@ public static unsafe class ScreenClear
     /// <summary>Colour, depth and stencil together, for the 3D view.</summary>
     public static void ColourAndDepth(Color colour) => Clear(colour, ColourBit | DepthBit | StencilBit);
 
-    static void Clear(Color colour, uint bits)
+    private static void Clear(Color colour, uint bits)
     {
         if (glClear == null)
         {
@@ -33,7 +33,7 @@ public static unsafe class ScreenClear
         glClear(bits);
     }
 
-    static delegate* unmanaged<uint, void> FindClear()
+    private static delegate* unmanaged<uint, void> FindClear()
     {
         string name = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"

@@ -17,12 +17,12 @@ public sealed unsafe class SphereSprites : IDisposable
 {
     /// <summary>Largest on-screen diameter (pixels) drawn as a sprite; bigger spheres show their depth and facets.</summary>
     public const float MaxPixels = 24f;
-    const int Size = 64;
+    private const int Size = 64;
     // The picture has a clear border a texel wide round the disc's square: a triangle reaches past that square,
     // and clamped texture coordinates there must read clear texels, not the disc's rim.
-    const int Texels = Size + 2;
+    private const int Texels = Size + 2;
 
-    const string TriangleVertexShader = """
+    private const string TriangleVertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -40,7 +40,7 @@ public sealed unsafe class SphereSprites : IDisposable
 
     // A point's size is the disc's diameter in pixels: its radius (in the texture-coordinate slot) times the
     // view's pixels per unit at unit depth, over its depth.
-    const string PointVertexShader = """
+    private const string PointVertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -58,7 +58,7 @@ public sealed unsafe class SphereSprites : IDisposable
 
     // The picture holds the light factor in rgb and the disc in alpha; outside the disc nothing is written,
     // depth included, so a droplet hides only what its round outline covers.
-    const string TriangleFragmentShader = """
+    private const string TriangleFragmentShader = """
         #version 330
         in vec2 uv;
         flat in vec4 tint;
@@ -73,7 +73,7 @@ public sealed unsafe class SphereSprites : IDisposable
         """;
 
     // The point's own coordinate runs 0..1 across the disc's square, top left first, as the triangles' does.
-    static readonly string PointFragmentShader = $$"""
+    private static readonly string PointFragmentShader = $$"""
         #version 330
         flat in vec4 tint;
         uniform sampler2D texture0;
@@ -86,17 +86,17 @@ public sealed unsafe class SphereSprites : IDisposable
         }
         """;
 
-    readonly Shader triangleShader, pointShader;
-    readonly bool pointsOn;
-    readonly int focalLoc;
-    readonly Texture2D texture;
-    readonly SpriteVertices triangles = new(), points = new();
-    readonly byte[] pixels = new byte[Texels * Texels * 4];
-    Vector3 shadedRight, shadedUp, shadedLight;
-    float shadedAmbient = -1f;
-    Vector3 right, up, forward, eye;
-    float focal, halfWidth, halfHeight;
-    bool open;
+    private readonly Shader triangleShader, pointShader;
+    private readonly bool pointsOn;
+    private readonly int focalLoc;
+    private readonly Texture2D texture;
+    private readonly SpriteVertices triangles = new(), points = new();
+    private readonly byte[] pixels = new byte[Texels * Texels * 4];
+    private Vector3 shadedRight, shadedUp, shadedLight;
+    private float shadedAmbient = -1f;
+    private Vector3 right, up, forward, eye;
+    private float focal, halfWidth, halfHeight;
+    private bool open;
 
     public SphereSprites()
     {
@@ -112,7 +112,7 @@ public sealed unsafe class SphereSprites : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
-    static bool Compiled(Shader s) => Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
+    private static bool Compiled(Shader s) => Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>False when the sprite shader did not compile: spheres are then drawn as meshes.</summary>
     public bool IsReady { get; }
@@ -134,7 +134,7 @@ public sealed unsafe class SphereSprites : IDisposable
     }
 
     /// <summary>Paints the lit sphere as the camera sees it now, in the mesh shader's own terms.</summary>
-    void Shade(Vector3 forward, Vector3 light, float ambient)
+    private void Shade(Vector3 forward, Vector3 light, float ambient)
     {
         (shadedRight, shadedUp, shadedLight, shadedAmbient) = (right, up, light, ambient);
         var toward = -forward;
@@ -194,7 +194,7 @@ public sealed unsafe class SphereSprites : IDisposable
     }
 
     /// <summary>The disc lies a pixel or more inside the view and is at least two pixels across.</summary>
-    bool WhollyInView(Vector3 centre, float radius)
+    private bool WhollyInView(Vector3 centre, float radius)
     {
         var d = centre - eye;
         float depth = Vector3.Dot(d, forward);
@@ -205,12 +205,12 @@ public sealed unsafe class SphereSprites : IDisposable
             && MathF.Abs(Vector3.Dot(d, up)) * scale + half <= halfHeight - 1f;
     }
 
-    const float Sqrt3 = 1.7320508f;
+    private const float Sqrt3 = 1.7320508f;
     // The disc's rim texels are bilinearly blended with the clear ones beyond: the triangle stays clear of them.
-    const float Inflate = 1f + 2f / Size;
+    private const float Inflate = 1f + 2f / Size;
 
     /// <summary>A corner of a triangle; s and t run 0..1 across the disc's square.</summary>
-    void Corner(Vector3 p, float s, float t, Color color) =>
+    private void Corner(Vector3 p, float s, float t, Color color) =>
         triangles.Add(p, new Vector2((1f + Size * s) / Texels, (1f + Size * t) / Texels), color);
 
     /// <summary>Draws what was added, so what is drawn next (meshes, another depth mode) comes after it.</summary>

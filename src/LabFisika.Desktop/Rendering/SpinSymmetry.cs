@@ -15,8 +15,8 @@ public static class SpinSymmetry
     // Directions are snapped to this grid: the arithmetic that takes the turn out rounds a little differently
     // at every angle, and without the snap every spinning frame would fingerprint as a change. One step of the
     // grid is 1/16384 of a radian, a hundredth of a pixel on a shape a hundred pixels long.
-    const float Grid = 16384f;
-    const float SameWidth = 1e-4f; // relative: a width and depth this close draw the same picture turned
+    private const float Grid = 16384f;
+    private const float SameWidth = 1e-4f; // relative: a width and depth this close draw the same picture turned
 
     /// <summary>The rotation to draw <paramref name="shape"/> with: <paramref name="rotation"/> itself unless the
     /// shape looks the same turned about its own y axis.</summary>
@@ -29,10 +29,10 @@ public static class SpinSymmetry
         return Aligning(Vector3.Transform(Vector3.UnitY, rotation));
     }
 
-    static bool Same(float a, float b) => MathF.Abs(a - b) <= SameWidth * MathF.Max(MathF.Abs(a), MathF.Abs(b));
+    private static bool Same(float a, float b) => MathF.Abs(a - b) <= SameWidth * MathF.Max(MathF.Abs(a), MathF.Abs(b));
 
     /// <summary>The shortest turn that takes the y axis to (the snapped) <paramref name="axis"/>.</summary>
-    static Quaternion Aligning(Vector3 axis)
+    private static Quaternion Aligning(Vector3 axis)
     {
         float x = Snap(axis.X), y = Snap(axis.Y), z = Snap(axis.Z);
         // Half-way between y and the axis: w = 1 + cos, vector part = y × axis; upside down it is half a turn about x.
@@ -46,5 +46,5 @@ public static class SpinSymmetry
         return new Quaternion(z / len * sinHalf, 0f, -x / len * sinHalf, half);
     }
 
-    static float Snap(float v) => MathF.Round(v * Grid) / Grid;
+    private static float Snap(float v) => MathF.Round(v * Grid) / Grid;
 }

@@ -6,9 +6,9 @@ namespace LabFisika.Desktop.Rendering;
 /// <summary>Pictures for UI images, loaded once from the asset folder; a missing one is logged once and drawn as its colour.</summary>
 public sealed class SpriteCache : IDisposable
 {
-    readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
-    readonly Log log;
-    readonly Func<string> assetFolder;
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private readonly Func<string> assetFolder;
 
     public SpriteCache(Log log, Func<string> assetFolder)
     {

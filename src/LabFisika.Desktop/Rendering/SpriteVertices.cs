@@ -8,14 +8,14 @@ namespace LabFisika.Desktop.Rendering;
 /// vertex) and sent in one upload per draw. The GL vertex arrays take turns, so refilling one does not wait on
 /// a draw from the one before that the renderer has not done yet. The arrays grow to the largest draw and stay.
 /// </summary>
-sealed unsafe class SpriteVertices : IDisposable
+internal sealed unsafe class SpriteVertices : IDisposable
 {
-    Vector3[] positions = new Vector3[768];
-    Vector2[] extras = new Vector2[768];
-    Color[] colors = new Color[768];
-    const int Rings = 4;
-    readonly VertexArray[] arrays = new VertexArray[Rings];
-    int ring;
+    private Vector3[] positions = new Vector3[768];
+    private Vector2[] extras = new Vector2[768];
+    private Color[] colors = new Color[768];
+    private const int Rings = 4;
+    private readonly VertexArray[] arrays = new VertexArray[Rings];
+    private int ring;
 
     public int Count { get; private set; }
 
@@ -53,12 +53,12 @@ sealed unsafe class SpriteVertices : IDisposable
     }
 
     /// <summary>A vertex array with its three buffers, room for <see cref="Capacity"/> vertices, laid out for one shader's inputs.</summary>
-    struct VertexArray
+    private struct VertexArray
     {
         public uint Id, Positions, Extras, Colors, Shader;
         public int Capacity;
 
-        const int Float = 0x1406, UnsignedByte = 0x1401; // GL component types
+        private const int Float = 0x1406, UnsignedByte = 0x1401; // GL component types
 
         public void Reload(int capacity, in Shader shader)
         {
@@ -73,7 +73,7 @@ sealed unsafe class SpriteVertices : IDisposable
             Rlgl.DisableVertexArray();
         }
 
-        readonly uint Buffer(int slot, int components, int type, bool normalized, int vertexBytes)
+        private readonly uint Buffer(int slot, int components, int type, bool normalized, int vertexBytes)
         {
             uint id = Rlgl.LoadVertexBuffer(null, Capacity * vertexBytes, true);
             if (slot >= 0)

@@ -10,8 +10,8 @@ namespace LabFisika.Desktop.Rendering;
 /// </summary>
 public static unsafe partial class SubBufferPresent
 {
-    static bool probed;
-    static delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> s_copy;
+    private static bool probed;
+    private static delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> s_copy;
 
     /// <summary>True when the current GL context can copy parts of its back buffer to the window.</summary>
     public static bool Available
@@ -27,7 +27,7 @@ public static unsafe partial class SubBufferPresent
         }
     }
 
-    static delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> Probe()
+    private static delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> Probe()
     {
         if (!OperatingSystem.IsLinux()) return null;
         try
@@ -62,7 +62,7 @@ public static unsafe partial class SubBufferPresent
         }
     }
 
-    static IntPtr GetProcAddress(ReadOnlySpan<byte> name)
+    private static IntPtr GetProcAddress(ReadOnlySpan<byte> name)
     {
         fixed (byte* p = name) return GetProcAddressArb(p);
     }

@@ -13,7 +13,7 @@ namespace LabFisika.Desktop.Rendering;
 public static class TextMap
 {
     /// <summary>A face this opaque hides what was drawn under it.</summary>
-    const float Opaque = 0.9f;
+    private const float Opaque = 0.9f;
 
     public static void Write(LabRuntime runtime, FontAtlas font, string path, int width, int height)
     {
@@ -53,14 +53,14 @@ public static class TextMap
     }
 
     // Part of a card that opens over the scene (it may hide what is under it; any other face may not).
-    static bool OnCard(SceneObject obj)
+    private static bool OnCard(SceneObject obj)
     {
         for (var o = obj; o != null; o = o.Parent)
             if (o.GetComponent<Overlay>() != null) return true;
         return false;
     }
 
-    static void Item(Utf8JsonWriter w, string kind, SceneObject obj, int order, ScreenRect rect, ScreenRect? ink, string? text)
+    private static void Item(Utf8JsonWriter w, string kind, SceneObject obj, int order, ScreenRect rect, ScreenRect? ink, string? text)
     {
         w.WriteStartObject();
         w.WriteString("kind", kind);
@@ -72,7 +72,7 @@ public static class TextMap
         w.WriteEndObject();
     }
 
-    static void Rect(Utf8JsonWriter w, string name, ScreenRect r)
+    private static void Rect(Utf8JsonWriter w, string name, ScreenRect r)
     {
         w.WriteStartArray(name);
         w.WriteNumberValue(MathF.Round(r.X, 1));

@@ -8,7 +8,7 @@ namespace LabFisika.Desktop.Rendering;
 /// </summary>
 public static class TrueTypeCheck
 {
-    static readonly string[] Required = ["cmap", "head", "hhea", "hmtx", "maxp"];
+    private static readonly string[] Required = ["cmap", "head", "hhea", "hmtx", "maxp"];
 
     public static bool IsUsable(ReadOnlySpan<byte> data, out string reason)
     {

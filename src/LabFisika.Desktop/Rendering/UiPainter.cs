@@ -13,10 +13,10 @@ namespace LabFisika.Desktop.Rendering;
 /// </summary>
 public sealed class UiPainter
 {
-    const float Inflate = 5f;     // focus ring and outlines reach this far outside the rectangle, in pixels
-    const int Layers = (int)LookLayer.Text + 1;
+    private const float Inflate = 5f;     // focus ring and outlines reach this far outside the rectangle, in pixels
+    private const int Layers = (int)LookLayer.Text + 1;
 
-    readonly PaintKit kit;
+    private readonly PaintKit kit;
 
     public UiPainter(FontAtlas font, SpriteCache sprites) => kit = new PaintKit(font, sprites);
 
@@ -57,7 +57,7 @@ public sealed class UiPainter
     /// <summary>The screen area an element may touch, before it is drawn (its rectangle plus rings).</summary>
     public static ScreenRect Reach(ScreenRect r) => Reach(r, 0f);
 
-    static ScreenRect Reach(ScreenRect r, float overhang)
+    private static ScreenRect Reach(ScreenRect r, float overhang)
     {
         float by = Inflate + overhang;
         return new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
@@ -84,7 +84,7 @@ public sealed class UiPainter
     }
 
     /// <summary>The element's one drawn part when that is a label (no face, no widget), else null.</summary>
-    static TextElement? TextOnly(SceneObject obj)
+    private static TextElement? TextOnly(SceneObject obj)
     {
         TextElement? label = null;
         var parts = obj.Components;
@@ -98,7 +98,7 @@ public sealed class UiPainter
         return label;
     }
 
-    ScreenRect LabelReach(SceneObject obj, TextElement label, ScreenRect rect)
+    private ScreenRect LabelReach(SceneObject obj, TextElement label, ScreenRect rect)
     {
         float alpha = AlphaOf(obj);
         if (!label.Enabled || alpha <= 0.004f || rect.Width <= 0 || rect.Height <= 0) return default;
@@ -121,7 +121,7 @@ public sealed class UiPainter
     public static float ScaleOf(SceneObject obj) => UiRect.CanvasScaleOf(obj);
 
     /// <summary>The element's enabled pressable, whose state tints its face.</summary>
-    static Selectable? OwnerOf(SceneObject obj) => obj.GetComponent<Selectable>() is { Enabled: true } s ? s : null;
+    private static Selectable? OwnerOf(SceneObject obj) => obj.GetComponent<Selectable>() is { Enabled: true } s ? s : null;
 
     /// <summary>Every text size (pixels) the scene's labels, fields and lists can show, hidden ones included.</summary>
     public static float[] TextSizes(Scene scene)
@@ -149,7 +149,7 @@ public sealed class UiPainter
     public static ulong Signature(SceneObject obj, Selectable? focused, in PaintState state) => Signature(obj, focused, state, skip: null);
 
     /// <summary>The fingerprint leaving out <paramref name="skip"/>'s own print (its being on or off still counts).</summary>
-    static ulong Signature(SceneObject obj, Selectable? focused, in PaintState state, Component? skip)
+    private static ulong Signature(SceneObject obj, Selectable? focused, in PaintState state, Component? skip)
     {
         var h = Hash.Start();
         h.Add(UiRect.ScreenRectOf(obj));
@@ -167,7 +167,7 @@ public sealed class UiPainter
     }
 
     /// <summary>The element's component whose look changes in place, if any.</summary>
-    static Component? InPlacePart(SceneObject obj)
+    private static Component? InPlacePart(SceneObject obj)
     {
         var parts = obj.Components;
         for (int i = 0; i < parts.Count; i++)

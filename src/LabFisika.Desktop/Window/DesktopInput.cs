@@ -7,7 +7,7 @@ namespace LabFisika.Desktop.Window;
 /// <summary>The real mouse and keyboard, written into the engine's input state once a frame.</summary>
 public sealed class DesktopInput
 {
-    static readonly (KeyboardKey Raw, Key Key, bool Repeats)[] Keys =
+    private static readonly (KeyboardKey Raw, Key Key, bool Repeats)[] Keys =
     [
         (KeyboardKey.Backspace, Key.Backspace, true),
         (KeyboardKey.Delete, Key.Delete, true),
@@ -28,11 +28,11 @@ public sealed class DesktopInput
         (KeyboardKey.F1, Key.F1, false),
     ];
 
-    readonly WheelPinch pinch = new();
-    readonly List<Touch> touches = new(2);
-    readonly System.Text.StringBuilder typed = new(16);
+    private readonly WheelPinch pinch = new();
+    private readonly List<Touch> touches = new(2);
+    private readonly System.Text.StringBuilder typed = new(16);
     // A key or character taken off raylib's queues while the loop slept, handed on by the next Apply.
-    int heldKey, heldChar;
+    private int heldKey, heldChar;
 
     public Vector2 Pointer { get; private set; }
 

@@ -8,12 +8,12 @@ public sealed class FrameStats
 {
     public const string EnvironmentSwitch = "LABFISIKA_FRAME_STATS";
 
-    readonly Stopwatch clock = Stopwatch.StartNew();
-    double workTotal, workMax, slept;
-    int sleeps;
-    int late;
-    int onTime, forInput, repairs;
-    double latestWake, firstWakeSceneTime = double.NaN, firstWakeNap;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double workTotal, workMax, slept;
+    private int sleeps;
+    private int late;
+    private int onTime, forInput, repairs;
+    private double latestWake, firstWakeSceneTime = double.NaN, firstWakeNap;
 
     public int Frames { get; private set; }
     public int Painted { get; private set; }

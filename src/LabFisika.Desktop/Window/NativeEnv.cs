@@ -85,7 +85,7 @@ public static partial class NativeEnv
     }
 
     /// <summary>Mesa's software driver in the usual driver folders ($LIBGL_DRIVERS_PATH first), or null.</summary>
-    static string? SoftwareDriver()
+    private static string? SoftwareDriver()
     {
         var arch = RuntimeInformation.ProcessArchitecture switch
         {
@@ -99,9 +99,9 @@ public static partial class NativeEnv
         return folders.Select(f => Path.Combine(f, "swrast_dri.so")).FirstOrDefault(File.Exists);
     }
 
-    const int MTrimThreshold = -1;
-    const int MMmapThreshold = -3;
-    const int MArenaMax = -8;
+    private const int MTrimThreshold = -1;
+    private const int MMmapThreshold = -3;
+    private const int MArenaMax = -8;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int param, int value);

@@ -9,8 +9,8 @@ namespace LabFisika.Desktop.Window;
 /// </summary>
 public sealed class ScreenBackend : IScreenBackend
 {
-    readonly AppServices app;
-    int windowedWidth = 1280, windowedHeight = 720;
+    private readonly AppServices app;
+    private int windowedWidth = 1280, windowedHeight = 720;
 
     public ScreenBackend(AppServices app) => this.app = app;
 

@@ -9,7 +9,7 @@ namespace LabFisika.Desktop.Window;
 public static partial class StartupTrace
 {
     public const string EnvironmentSwitch = "LABFISIKA_STARTUP_TRACE";
-    static readonly bool wanted = Environment.GetEnvironmentVariable(EnvironmentSwitch) == "1";
+    private static readonly bool wanted = Environment.GetEnvironmentVariable(EnvironmentSwitch) == "1";
 
     public static void Mark(string stage)
     {
@@ -28,7 +28,7 @@ public static partial class StartupTrace
         return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
 
-    static double? SinceStartOnLinux()
+    private static double? SinceStartOnLinux()
     {
         try
         {
@@ -51,14 +51,14 @@ public static partial class StartupTrace
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
+    private struct TimeSpec
     {
         public long Seconds;
         public long Nanoseconds;
     }
 
-    const int ClockBootTime = 7; // the clock the kernel measures a process's start on
-    const int ScClkTck = 2;
+    private const int ClockBootTime = 7; // the clock the kernel measures a process's start on
+    private const int ScClkTck = 2;
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);

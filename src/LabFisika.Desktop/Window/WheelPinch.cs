@@ -16,10 +16,10 @@ public sealed class WheelPinch
     /// <summary>Seconds without a notch after which the fingers lift.</summary>
     public const float LiftAfter = 0.25f;
 
-    bool down;
-    float spread;
-    float idle;
-    Vector2 centre;
+    private bool down;
+    private float spread;
+    private float idle;
+    private Vector2 centre;
 
     public bool IsActive => down;
 
@@ -61,9 +61,9 @@ public sealed class WheelPinch
         Emit(TouchPhase.Stationary, 0f, into);
     }
 
-    float pending;
+    private float pending;
 
-    void Spread(float notches, List<Touch> into)
+    private void Spread(float notches, List<Touch> into)
     {
         float before = spread;
         spread = MathF.Max(MinSpread, spread * MathF.Pow(NotchFactor, notches));
@@ -71,7 +71,7 @@ public sealed class WheelPinch
         Emit(TouchPhase.Moved, (spread - before) / 2f, into);
     }
 
-    void Emit(TouchPhase phase, float halfDelta, List<Touch> into)
+    private void Emit(TouchPhase phase, float halfDelta, List<Touch> into)
     {
         var half = new Vector2(spread / 2f, 0f);
         var d = new Vector2(halfDelta, 0f);

@@ -25,30 +25,30 @@ public sealed class WindowDriver : IFrameDriver
     /// <summary>How often a sleeping loop looks for events where it cannot wait for them: each look costs a
     /// poll, two slots keep the first reaction to the learner within 1/30 s.</summary>
     public const double NapSlice = 2 * FramePeriod;
-    const float MaxStep = 0.1f;
+    private const float MaxStep = 0.1f;
 
-    readonly FrameRenderer renderer;
-    readonly ScreenBackend screen;
-    readonly RaylibAudio audio;
-    readonly DesktopInput input = new();
-    readonly Stopwatch clock = Stopwatch.StartNew();
-    readonly double startedAt; // seconds from process start to the driver's birth
-    readonly FrameStats stats = new();
-    readonly XEventWait? events; // null: nap and poll, present now and then
-    double last, next, lastSafety;
-    Vector2 leftPointer;
-    bool leftHeld;
-    long lastCounter = long.MinValue;
-    Scene? lastScene;
-    bool keyboardFocus;
-    int lastBlink = -1;
-    bool focused = true, minimized;
-    bool closed;
-    volatile bool stopAsked;
-    bool slept;
-    bool exposed; // part of the window was uncovered and shows stale pixels
-    double dueAt = double.NaN, dueNap; // the due time a nap ended at, and how long it lasted
-    bool firstFrameLogged;
+    private readonly FrameRenderer renderer;
+    private readonly ScreenBackend screen;
+    private readonly RaylibAudio audio;
+    private readonly DesktopInput input = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly double startedAt; // seconds from process start to the driver's birth
+    private readonly FrameStats stats = new();
+    private readonly XEventWait? events; // null: nap and poll, present now and then
+    private double last, next, lastSafety;
+    private Vector2 leftPointer;
+    private bool leftHeld;
+    private long lastCounter = long.MinValue;
+    private Scene? lastScene;
+    private bool keyboardFocus;
+    private int lastBlink = -1;
+    private bool focused = true, minimized;
+    private bool closed;
+    private volatile bool stopAsked;
+    private bool slept;
+    private bool exposed; // part of the window was uncovered and shows stale pixels
+    private double dueAt = double.NaN, dueNap; // the due time a nap ended at, and how long it lasted
+    private bool firstFrameLogged;
 
     public WindowDriver(LabHost host, FrameRenderer renderer, ScreenBackend screen, RaylibAudio audio)
     {
@@ -120,7 +120,7 @@ public sealed class WindowDriver : IFrameDriver
         if (MaySleep && !ShouldStop) Sleep(runtime, now);
     }
 
-    void WatchWindow()
+    private void WatchWindow()
     {
         if (Raylib.IsWindowResized()) renderer.Invalidate();
         bool focused = Raylib.IsWindowFocused();
@@ -129,7 +129,7 @@ public sealed class WindowDriver : IFrameDriver
         if (minimized != this.minimized) { this.minimized = minimized; renderer.Invalidate(); }
     }
 
-    bool Paint(LabRuntime runtime, double now)
+    private bool Paint(LabRuntime runtime, double now)
     {
         if (minimized)
         {
@@ -185,7 +185,7 @@ public sealed class WindowDriver : IFrameDriver
     }
 
     /// <summary>Shows the kept frame again, whole: what a covered part of the window needs.</summary>
-    static void PresentKept()
+    private static void PresentKept()
     {
         Raylib.BeginDrawing();
         Raylib.EndDrawing();
@@ -198,7 +198,7 @@ public sealed class WindowDriver : IFrameDriver
     /// is copied without a poll where it can be, and elsewhere what came in is looked at first, so at least its
     /// first key and character are kept.
     /// </summary>
-    void PresentKeptAfterPaint()
+    private void PresentKeptAfterPaint()
     {
         if (renderer.PresentedWhole || renderer.PresentKeptWithoutPoll()) return;
         input.Arrived();
@@ -206,7 +206,7 @@ public sealed class WindowDriver : IFrameDriver
     }
 
     /// <summary>Sleeps to the next slot on the frame clock; true when this frame overran its slot.</summary>
-    bool Pace()
+    private bool Pace()
     {
         double now = clock.Elapsed.TotalSeconds;
         next += FramePeriod;
@@ -216,14 +216,14 @@ public sealed class WindowDriver : IFrameDriver
         return wait < 0;
     }
 
-    double SleepSafety => events is { SeesExposures: true } ? SleepingSafetyPeriod : SafetyPeriod;
+    private double SleepSafety => events is { SeesExposures: true } ? SleepingSafetyPeriod : SafetyPeriod;
 
     /// <summary>
     /// While the scene is at rest, waits for input, a window event or the next due time (at most the safety
     /// period): on the X connection where there is one, else polling events once a nap slice; the frame after it
     /// runs with the whole span as its Δt.
     /// </summary>
-    void Sleep(LabRuntime runtime, double frameStart)
+    private void Sleep(LabRuntime runtime, double frameStart)
     {
         double idle = runtime.IdleSeconds;
         if (idle < 2 * FramePeriod) return;

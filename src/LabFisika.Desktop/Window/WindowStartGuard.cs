@@ -17,18 +17,18 @@ public static unsafe class WindowStartGuard
     public const string NoOpenGl = "the graphics here offer no OpenGL 3.3, which the window needs; use --headless";
 
     /// <summary>raylib's warnings after which it would crash, each with the error the start ends with.</summary>
-    static readonly (string Warning, Func<string> Error)[] Fatal =
+    private static readonly (string Warning, Func<string> Error)[] Fatal =
     [
         ("GLFW: Failed to initialize GLFW", Unreachable),
         ("GLFW: Failed to initialize Window", () => NotOpened),
         ("GLAD: Cannot load OpenGL extensions", () => NotOpened),
     ];
 
-    static string Unreachable() => DisplayProbe.Unreachable(Environment.GetEnvironmentVariable("DISPLAY"));
+    private static string Unreachable() => DisplayProbe.Unreachable(Environment.GetEnvironmentVariable("DISPLAY"));
 
     // The window library's own error codes, as raylib passes them on ("GLFW: Error: 65542 Description: ...").
-    const string LibraryError = "GLFW: Error: ";
-    const int ApiUnavailable = 65542, VersionUnavailable = 65543, FormatUnavailable = 65545, PlatformUnavailable = 65550;
+    private const string LibraryError = "GLFW: Error: ";
+    private const int ApiUnavailable = 65542, VersionUnavailable = 65543, FormatUnavailable = 65545, PlatformUnavailable = 65550;
 
     /// <summary>From here until <see cref="Stop"/>, raylib's notes come here; only its errors are printed, as before.</summary>
     public static void Watch()
@@ -65,7 +65,7 @@ public static unsafe class WindowStartGuard
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    static void OnNote(int level, sbyte* format, sbyte* args)
+    private static void OnNote(int level, sbyte* format, sbyte* args)
     {
         var note = Logging.GetLogMessage(new IntPtr(format), new IntPtr(args));
         if (ErrorFor(note) is { } error)

@@ -9,7 +9,7 @@ namespace LabFisika.Desktop.Window;
 /// </summary>
 public static partial class WindowsConsole
 {
-    const int AttachParentProcess = -1;
+    private const int AttachParentProcess = -1;
 
     public static void AttachToParent()
     {

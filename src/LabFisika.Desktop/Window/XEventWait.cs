@@ -13,20 +13,20 @@ namespace LabFisika.Desktop.Window;
 /// </summary>
 public sealed unsafe partial class XEventWait
 {
-    const int Expose = 12;
-    const int QueuedAfterReading = 1;
-    const nint ExposureMask = 1 << 15;
-    const int InputOutput = 1;
-    const short PollIn = 1;
-    const int EfdNonBlock = 0x800, EfdCloexec = 0x80000;
+    private const int Expose = 12;
+    private const int QueuedAfterReading = 1;
+    private const nint ExposureMask = 1 << 15;
+    private const int InputOutput = 1;
+    private const short PollIn = 1;
+    private const int EfdNonBlock = 0x800, EfdCloexec = 0x80000;
 
-    readonly IntPtr library;   // the window library's connection
-    readonly IntPtr own;       // ours, for exposures; zero when the window was not found
-    readonly int wake;
-    static IntPtr ownForErrors;
-    static delegate* unmanaged<IntPtr, IntPtr, int> previousHandler;
+    private readonly IntPtr library;   // the window library's connection
+    private readonly IntPtr own;       // ours, for exposures; zero when the window was not found
+    private readonly int wake;
+    private static IntPtr ownForErrors;
+    private static delegate* unmanaged<IntPtr, IntPtr, int> previousHandler;
 
-    XEventWait(IntPtr library, IntPtr own, int wake)
+    private XEventWait(IntPtr library, IntPtr own, int wake)
     {
         this.library = library;
         this.own = own;
@@ -104,7 +104,7 @@ public sealed unsafe partial class XEventWait
     }
 
     /// <summary>Opens our own connection and asks for the exposures of this process's window; zero when either fails.</summary>
-    static IntPtr WatchExposures()
+    private static IntPtr WatchExposures()
     {
         var own = OpenDisplay(null);
         if (own == IntPtr.Zero) return IntPtr.Zero;
@@ -128,7 +128,7 @@ public sealed unsafe partial class XEventWait
 
     /// <summary>The window (an input-output one: the one that is drawn) that carries our process id, searched
     /// down from <paramref name="parent"/> (a window manager puts a frame around it).</summary>
-    static nuint FindWindow(IntPtr display, nuint parent, nuint pidAtom, uint pid, int depth)
+    private static nuint FindWindow(IntPtr display, nuint parent, nuint pidAtom, uint pid, int depth)
     {
         nuint root, up;
         nuint* children;
@@ -143,7 +143,7 @@ public sealed unsafe partial class XEventWait
         return found;
     }
 
-    static bool CarriesPid(IntPtr display, nuint window, nuint pidAtom, uint pid)
+    private static bool CarriesPid(IntPtr display, nuint window, nuint pidAtom, uint pid)
     {
         nuint type, items, after;
         int format;
@@ -155,18 +155,18 @@ public sealed unsafe partial class XEventWait
         return match;
     }
 
-    static bool IsDrawn(IntPtr display, nuint window)
+    private static bool IsDrawn(IntPtr display, nuint window)
     {
         var attributes = stackalloc byte[256]; // XWindowAttributes: 136 bytes on 64-bit, its class at byte 40
         return GetWindowAttributes(display, window, attributes) != 0 && *(int*)(attributes + 40) == InputOutput;
     }
 
     [UnmanagedCallersOnly]
-    static int OnError(IntPtr display, IntPtr error) =>
+    private static int OnError(IntPtr display, IntPtr error) =>
         display == ownForErrors || previousHandler == null ? 0 : previousHandler(display, error);
 
     [StructLayout(LayoutKind.Sequential)]
-    struct PollFd
+    private struct PollFd
     {
         public int Fd;
         public short Events;

@@ -7,7 +7,7 @@ public static class AppVersion
 {
     public static string Text { get; } = Read();
 
-    static string Read()
+    private static string Read()
     {
         var info = typeof(AppVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrEmpty(info)) return typeof(AppVersion).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";

@@ -37,7 +37,7 @@ public static class CacheFile
         return info.Exists && info.LinkTarget == null;
     }
 
-    static void RefuseLinks(string cacheFolder, string folder)
+    private static void RefuseLinks(string cacheFolder, string folder)
     {
         // From the file's folder up to the cache folder itself: none of them may be a link.
         for (var dir = new DirectoryInfo(folder); dir != null; dir = dir.Parent)

@@ -50,7 +50,7 @@ public static class DataFolder
         return Join(os, fallback, AppFolderName);
     }
 
-    static string Join(HostOs os, params string[] parts)
+    private static string Join(HostOs os, params string[] parts)
     {
         char sep = os == HostOs.Windows ? '\\' : '/';
         var result = parts[0].TrimEnd(sep, '/');

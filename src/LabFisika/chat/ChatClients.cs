@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Description = System.ComponentModel.DescriptionAttribute;
 using LabFisika.Engine;
+using Description = System.ComponentModel.DescriptionAttribute;
 
 namespace LabFisika.Chat;
 

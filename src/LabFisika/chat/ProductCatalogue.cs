@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using Description = System.ComponentModel.DescriptionAttribute;
 using LabFisika.Engine;
+using Description = System.ComponentModel.DescriptionAttribute;
 
 namespace LabFisika.Chat;
 

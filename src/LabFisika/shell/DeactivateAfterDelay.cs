@@ -1,6 +1,6 @@
 using System.Collections;
-using Description = System.ComponentModel.DescriptionAttribute;
 using LabFisika.Engine;
+using Description = System.ComponentModel.DescriptionAttribute;
 
 namespace LabFisika.Shell;
 

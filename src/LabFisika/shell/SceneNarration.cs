@@ -1,5 +1,5 @@
-using Description = System.ComponentModel.DescriptionAttribute;
 using LabFisika.Engine;
+using Description = System.ComponentModel.DescriptionAttribute;
 
 namespace LabFisika.Shell;
 

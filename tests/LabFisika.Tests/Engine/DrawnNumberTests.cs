@@ -3,8 +3,8 @@ using System.Numerics;
 using LabFisika.Core;
 using LabFisika.Desktop;
 using LabFisika.Engine;
-using LabFisika.Tools;
 using LabFisika.Tests.Hosting;
+using LabFisika.Tools;
 
 namespace LabFisika.Tests.Engine;
 

@@ -1,5 +1,5 @@
-using Newtonsoft.Json.Linq;
 using LabFisika.Tests.Scenes;
+using Newtonsoft.Json.Linq;
 using static LabFisika.Tests.Hosting.LabProcess;
 
 namespace LabFisika.Tests.Fluids;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Newtonsoft.Json.Linq;
 using LabFisika.Tests.Scenes;
+using Newtonsoft.Json.Linq;
 using static LabFisika.Tests.Hosting.LabProcess;
 
 namespace LabFisika.Tests.Fluids;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using LabFisika.Tests.Window;
 using LabFisika.Engine;
+using LabFisika.Tests.Window;
 using Newtonsoft.Json.Linq;
 using static LabFisika.Tests.Hosting.LabProcess;
 using static LabFisika.Tests.Scenes.TopicSceneTests;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using LabFisika.Shell;
 using LabFisika.Engine;
+using LabFisika.Shell;
 
 namespace LabFisika.Tests.Scenes;
 

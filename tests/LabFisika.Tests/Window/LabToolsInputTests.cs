@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using LabFisika.Engine;
-using LabFisika.Tools;
 using LabFisika.Tests.Hosting;
+using LabFisika.Tools;
 
 namespace LabFisika.Tests.Window;
 

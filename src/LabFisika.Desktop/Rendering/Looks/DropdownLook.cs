@@ -7,7 +7,7 @@ namespace LabFisika.Desktop.Rendering.Looks;
 /// <summary>A dropdown list: a box with the chosen caption and an arrow; when open, its options on top of everything.</summary>
 public sealed class DropdownLook : SelectableLook<DropdownList>
 {
-    const float CaptionSize = 16f;
+    private const float CaptionSize = 16f;
 
     protected override float TextSizeOf(DropdownList d) => CaptionSize;
 

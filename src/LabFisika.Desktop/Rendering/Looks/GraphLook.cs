@@ -13,22 +13,22 @@ namespace LabFisika.Desktop.Rendering.Looks;
 /// </summary>
 public sealed class GraphLook : WidgetLook<GraphElement>
 {
-    const int MaxPoints = 1024;
-    static readonly RColor Grid = new(226, 230, 236, 255);
-    static readonly RColor Zero = new(150, 158, 170, 255);
+    private const int MaxPoints = 1024;
+    private static readonly RColor Grid = new(226, 230, 236, 255);
+    private static readonly RColor Zero = new(150, 158, 170, 255);
 
-    readonly Vector2[] points = new Vector2[MaxPoints];
-    FontAtlas font = null!;   // the atlas of the paint in progress
-    ScreenRect clip;          // the part being repainted
+    private readonly Vector2[] points = new Vector2[MaxPoints];
+    private FontAtlas font = null!;   // the atlas of the paint in progress
+    private ScreenRect clip;          // the part being repainted
 
     /// <summary>What a graph showed when it was last drawn, so a new sample can be drawn as its own stretch.</summary>
-    sealed class Shown
+    private sealed class Shown
     {
         public ulong Frame;
         public PlotShown[] Plots = [];
     }
 
-    struct PlotShown
+    private struct PlotShown
     {
         public int Count, Step;
         public float FirstX;
@@ -37,7 +37,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         public string MarkerText;
     }
 
-    readonly ConditionalWeakTable<GraphElement, Shown> shown = new();
+    private readonly ConditionalWeakTable<GraphElement, Shown> shown = new();
 
     public override LookLayer Layer => LookLayer.Content;
 
@@ -63,7 +63,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
     /// fingerprint holds its rectangle, alpha and scale): while it stays, new samples change only the end of each
     /// line, its marker and the value beside its title.
     /// </summary>
-    static ulong FrameKey(GraphElement g, in PaintTarget t)
+    private static ulong FrameKey(GraphElement g, in PaintTarget t)
     {
         var h = Hash.Start();
         h.Add(t.Rest);
@@ -85,7 +85,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         }
     }
 
-    void Remember(GraphElement g, in PaintTarget t, in Frame f)
+    private void Remember(GraphElement g, in PaintTarget t, in Frame f)
     {
         var memo = shown.GetOrCreateValue(g);
         var plots = g.Plots;
@@ -159,10 +159,10 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         return true;
     }
 
-    static ScreenRect Around(Vector2 at, float r) => new(at.X - r, at.Y - r, 2 * r, 2 * r);
+    private static ScreenRect Around(Vector2 at, float r) => new(at.X - r, at.Y - r, 2 * r, 2 * r);
 
     /// <summary>Where plot <paramref name="k"/>'s current value stands, right-aligned on its title row.</summary>
-    static ScreenRect ValueBox(string text, in Frame f, int k, FontAtlas font)
+    private static ScreenRect ValueBox(string text, in Frame f, int k, FontAtlas font)
     {
         if (string.IsNullOrEmpty(text)) return default;
         var size = font.MeasureLabel(text, f.Px, 0f, rich: false, bold: true);
@@ -171,7 +171,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
 
     /// <summary>Where the parts of a graph go inside its rectangle; worked out the same way for drawing and for
     /// finding what a new sample changed.</summary>
-    readonly struct Frame
+    private readonly struct Frame
     {
         public readonly float Px, TitlePx, Pad, Row, Left, Right, Top, PlotH;
         public readonly bool HasPlots;
@@ -204,7 +204,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
     }
 
     /// <summary>Draws the graph; returns where its parts went.</summary>
-    Frame Draw(GraphElement g, ScreenRect r, float scale, float alpha)
+    private Frame Draw(GraphElement g, ScreenRect r, float scale, float alpha)
     {
         var plots = g.Plots;
         var f = new Frame(g, r, scale, font);
@@ -249,7 +249,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         return f;
     }
 
-    void Plot(GraphPlot p, GraphAxis x, ScreenRect r, RColor colour, float px, float scale, float alpha)
+    private void Plot(GraphPlot p, GraphAxis x, ScreenRect r, RColor colour, float px, float scale, float alpha)
     {
         var yAxis = p.Y;
         var grid = Palette.WithAlpha(Grid, alpha);
@@ -318,7 +318,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
     }
 
     /// <summary>The fitted line across the plot, cut where it leaves the plot's rectangle.</summary>
-    static void FittedLine(GraphPlot p, GraphAxis x, GraphAxis y, ScreenRect r, RColor colour, float scale)
+    private static void FittedLine(GraphPlot p, GraphAxis x, GraphAxis y, ScreenRect r, RColor colour, float scale)
     {
         float x0 = x.Min, x1 = x.Max;
         float a = p.LineSlope, b = p.LineIntercept;
@@ -341,7 +341,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
     /// a few pixels at the line's end, and the hundreds of segments left of it would touch none of them. Each
     /// segment is its own strip, so drawing fewer of them leaves the same pixels.
     /// </summary>
-    unsafe void DrawLineInClip(int count, float thick, RColor colour)
+    private unsafe void DrawLineInClip(int count, float thick, RColor colour)
     {
         float reach = thick / 2f + 1f;
         float left = clip.X - reach, right = clip.X + clip.Width + reach;
@@ -353,17 +353,17 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         fixed (Vector2* p = points) Raylib.DrawSplineLinear(p + first, last - first + 1, thick, colour);
     }
 
-    static int ThinningStep(int n, float width) => Math.Max(1, (int)MathF.Ceiling(n / MathF.Min(MaxPoints, MathF.Max(2f, width))));
+    private static int ThinningStep(int n, float width) => Math.Max(1, (int)MathF.Ceiling(n / MathF.Min(MaxPoints, MathF.Max(2f, width))));
 
     /// <summary>The sample nearest the time under the pointer, or -1 while the pointer is off the plots.</summary>
-    static int HoverIndex(GraphElement g, GraphAxis x, float left, float right)
+    private static int HoverIndex(GraphElement g, GraphAxis x, float left, float right)
     {
         if (float.IsNaN(g.HoverX) || g.HoverX < left || g.HoverX > right || g.Plots[0].Points.Count == 0) return -1;
         float time = x.Min + (g.HoverX - left) / (right - left) * Span(x);
         return g.Plots[0].Points.NearestIndex(time);
     }
 
-    static void HoverMark(GraphPlot p, int index, GraphAxis x, ScreenRect r, RColor colour, float scale, float alpha)
+    private static void HoverMark(GraphPlot p, int index, GraphAxis x, ScreenRect r, RColor colour, float scale, float alpha)
     {
         var samples = p.Points.Samples;
         if (index >= samples.Length) return;
@@ -374,7 +374,7 @@ public sealed class GraphLook : WidgetLook<GraphElement>
     }
 
     /// <summary>The hovered values in a small card beside the pointer, kept inside the plots.</summary>
-    void Reading(string text, float at, float left, float right, float top, float px, float scale, float alpha)
+    private void Reading(string text, float at, float left, float right, float top, float px, float scale, float alpha)
     {
         if (string.IsNullOrEmpty(text)) return;
         float pad = 4f * scale;
@@ -385,17 +385,17 @@ public sealed class GraphLook : WidgetLook<GraphElement>
         Label(text, new Vector2(x0 + pad, top + pad * 0.5f), px, Palette.WithAlpha(Palette.Text, alpha), 0f);
     }
 
-    static Vector2 Map(Vector2 s, GraphAxis x, GraphAxis y, ScreenRect r) => new(MapX(s.X, x, r.X, r.Width), MapY(s.Y, y, r));
+    private static Vector2 Map(Vector2 s, GraphAxis x, GraphAxis y, ScreenRect r) => new(MapX(s.X, x, r.X, r.Width), MapY(s.Y, y, r));
 
-    static float MapX(float v, GraphAxis x, float left, float width) => left + (v - x.Min) / Span(x) * width;
+    private static float MapX(float v, GraphAxis x, float left, float width) => left + (v - x.Min) / Span(x) * width;
 
-    static float MapY(float v, GraphAxis y, ScreenRect r) => r.Y + r.Height - (v - y.Min) / Span(y) * r.Height;
+    private static float MapY(float v, GraphAxis y, ScreenRect r) => r.Y + r.Height - (v - y.Min) / Span(y) * r.Height;
 
-    static float Span(GraphAxis a) => MathF.Max(a.Max - a.Min, 1e-6f);
+    private static float Span(GraphAxis a) => MathF.Max(a.Max - a.Min, 1e-6f);
 
-    float Measure(string text, float px) => font.MeasureLabel(text, px, 0f, rich: false, bold: false).X;
+    private float Measure(string text, float px) => font.MeasureLabel(text, px, 0f, rich: false, bold: false).X;
 
-    void Label(string text, Vector2 at, float px, RColor colour, float align, bool bold = false)
+    private void Label(string text, Vector2 at, float px, RColor colour, float align, bool bold = false)
     {
         if (string.IsNullOrEmpty(text)) return;
         float w = align > 0f ? font.MeasureLabel(text, px, 0f, rich: false, bold: bold).X : 0f;

@@ -1,14 +1,14 @@
 using System.Numerics;
 using LabFisika.Engine;
-using RColor = Raylib_cs.Color;
 using EImage = LabFisika.Engine.Image;
+using RColor = Raylib_cs.Color;
 
 namespace LabFisika.Desktop.Rendering.Looks;
 
 /// <summary>A text label, readable on the button it sits on and greyed with a pressable that is switched off.</summary>
 public sealed class TextLook : WidgetLook<TextElement>
 {
-    static readonly RColor DefaultLabel = Palette.From(new TextLabel().Color);
+    private static readonly RColor DefaultLabel = Palette.From(new TextLabel().Color);
 
     public override LookLayer Layer => LookLayer.Text;
 
@@ -46,10 +46,10 @@ public sealed class TextLook : WidgetLook<TextElement>
     }
 
     // Glyphs may stand a pixel or two past their advance (italic overhang, anti-aliased edges).
-    static ScreenRect Grow(ScreenRect r) => new(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4);
+    private static ScreenRect Grow(ScreenRect r) => new(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4);
 
     /// <summary>Where the text lands in <paramref name="r"/>: its box (whole pixels down) and its alignment.</summary>
-    static (ScreenRect Ink, float Align) Layout(TextElement t, ScreenRect r, float px, FontAtlas font)
+    private static (ScreenRect Ink, float Align) Layout(TextElement t, ScreenRect r, float px, FontAtlas font)
     {
         var size = font.MeasureLabel(t.Text!, px, t.wrap ? r.Width : 0f, t.RichText, t.bold);
         float align = t.alignment switch { TextAlign.Center => 0.5f, TextAlign.Right => 1f, _ => 0f };
@@ -58,7 +58,7 @@ public sealed class TextLook : WidgetLook<TextElement>
     }
 
     /// <summary>The colour the text is drawn in: greyed with a switched-off pressable, white on a dark button.</summary>
-    static RColor ColourOf(TextElement t, SceneObject obj, float alpha)
+    private static RColor ColourOf(TextElement t, SceneObject obj, float alpha)
     {
         var color = Palette.From(t.Color, alpha);
         // A label left at the default dark colour on a dark button reads white instead.
@@ -68,7 +68,7 @@ public sealed class TextLook : WidgetLook<TextElement>
     }
 
     /// <summary>A label on a pressable with a fill of its own: the fill's colour (for contrast), else null.</summary>
-    static RColor? ParentFill(SceneObject obj)
+    private static RColor? ParentFill(SceneObject obj)
     {
         var p = obj.Parent;
         if (p is null || p.GetComponent<Selectable>() is not { } s || !PaintKit.IsPushButton(s)) return null;
@@ -77,8 +77,8 @@ public sealed class TextLook : WidgetLook<TextElement>
         return Palette.From(img.Color);
     }
 
-    static bool ParentGreyedOut(SceneObject obj) =>
+    private static bool ParentGreyedOut(SceneObject obj) =>
         obj.Parent?.GetComponent<Selectable>() is { } s && obj.GetComponent<Selectable>() is null && !s.IsInteractableInHierarchy;
 
-    static bool SameRgb(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B;
+    private static bool SameRgb(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B;
 }

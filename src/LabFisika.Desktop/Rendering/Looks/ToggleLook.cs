@@ -26,7 +26,7 @@ public sealed class ToggleLook : SelectableLook<Toggle>
         return default;
     }
 
-    static void DrawCheckBox(Toggle t, ScreenRect r, float scale, float alpha)
+    private static void DrawCheckBox(Toggle t, ScreenRect r, float scale, float alpha)
     {
         float side = MathF.Max(12f, MathF.Min(r.Height - 4f, 22f * scale));
         var box = new Rectangle(r.X + 2, r.Y + (r.Height - side) / 2, side, side);

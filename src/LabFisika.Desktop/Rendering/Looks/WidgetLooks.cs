@@ -11,7 +11,7 @@ public static class WidgetLooks
 {
     public static readonly DropdownLook Dropdown = new();
 
-    static readonly WidgetLook[] All =
+    private static readonly WidgetLook[] All =
     [
         new ImageLook(),
         new TextLook(),
@@ -25,13 +25,13 @@ public static class WidgetLooks
     ];
 
     // Fingerprints are also taken off the window thread (tests), so the table is safe to fill concurrently.
-    static readonly ConcurrentDictionary<Type, WidgetLook?> ByType = new();
+    private static readonly ConcurrentDictionary<Type, WidgetLook?> ByType = new();
 
     public static WidgetLook? Of(Component c) => Of(c.GetType());
 
     public static WidgetLook? Of(Type kind) => ByType.GetOrAdd(kind, static k => Find(k));
 
-    static WidgetLook? Find(Type kind)
+    private static WidgetLook? Find(Type kind)
     {
         foreach (var look in All)
             if (look.Handles(kind)) return look;
