@@ -1,3 +1,4 @@
+using LabFisika.Assessment;
 using LabFisika.Core;
 using LabFisika.Engine;
 using Description = System.ComponentModel.DescriptionAttribute;
@@ -26,9 +27,10 @@ public sealed class FaktorKolom
 /// faktor × slope^pangkat × the columns it names (g = slope / ρ, g = 2 × slope, g = slope² / 2, m = 1 / slope),
 /// checked against the line through the rows recorded now. An answer counts when it lies within the fit's own
 /// uncertainty, or within 1 % when exact readings leave almost none. The question, the unit beside the field and
-/// the field's hint are written from <see cref="lambang"/> and <see cref="satuan"/> when it starts.
+/// the field's hint are written from <see cref="lambang"/> and <see cref="satuan"/> when it starts. What the learner
+/// typed is kept per topic like a worksheet's answers, across Esc and a restart, until the field is emptied.
 /// </summary>
-public sealed class SoalKemiringan : Component
+public sealed class SoalKemiringan : AnswerKeeper
 {
     [Description("Grafik yang memegang pasangan siap dan tabelnya")]
     public DataPlot? plot;
@@ -69,13 +71,30 @@ public sealed class SoalKemiringan : Component
     /// <summary>Least share of the value an answer may be off by when the readings are exact.</summary>
     public const double RoundingShare = 0.01;
 
-    protected override bool WantsFrame => false;
+    public string AnswerKey => DataTable.KeyPrefix + Scene.Name + ".jawaban";
 
     protected override void OnStarted()
     {
         if (tanya != null) tanya.Text = pertanyaan.Length > 0 ? pertanyaan : $"Dari kemiringan grafik, berapa {lambang}?";
         if (satuanText != null) satuanText.Text = satuan;
-        if (isian != null) isian.placeholder = $"{lambang} = …";
+        if (isian == null) return;
+        isian.placeholder = $"{lambang} = …";
+        if (Settings.GetString(AnswerKey) is { } kept) isian.Text = kept;
+        isian.onValueChanged.AddListener(Typed);
+        isian.onEndEdit.AddListener(_ => { if (Settings.HasUnsavedChanges) SaveNow(); });
+    }
+
+    private void Typed(string text)
+    {
+        if (text.Length == 0) Settings.DeleteKey(AnswerKey);
+        else Settings.SetString(AnswerKey, text);
+        SaveSoon();
+    }
+
+    // Only a failure is worth a word here: the answer is still in the field, and the next keystroke tries again.
+    protected override void AfterSave(SaveResult result)
+    {
+        if (result != SaveResult.Saved) Say(umpan, Said(result));
     }
 
     /// <summary>The asked quantity and its uncertainty from the rows recorded now; null with the reason when they give none.</summary>

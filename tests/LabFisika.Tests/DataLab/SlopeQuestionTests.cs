@@ -56,6 +56,26 @@ public class SlopeQuestionTests
         Assert.True(said.StartsWith(expected, StringComparison.Ordinal), $"{name}: '{said}'");
     }
 
+    // The typed answer is the learner's work: it comes back in the next run on the same data folder, and a field
+    // the learner emptied stays empty.
+    [Fact]
+    public void The_typed_answer_is_there_again_after_a_restart_until_the_learner_empties_it()
+    {
+        string dir = NewDataDir();
+        string Shown(string script)
+        {
+            var (result, dump) = RunScript(dir, "TekananHidrostatis", script, extra: ["--culture", "id-ID"]);
+            Assert.True(result.ExitCode == 0, result.Stderr);
+            return Text(dump, Question + "Isian") ?? "";
+        }
+        string open = $"frames 2\nclick {Table}Buka\nframes 1\n";
+
+        Assert.Equal("9,75", Shown(open + $"type {Question}Isian 9,75\nkey Enter\nframes 1\n"));
+        Assert.Equal("9,75", Shown(open));
+        Assert.Equal("", Shown(open + $"click {Question}Isian\nkey CtrlA\nkey Backspace\nkey Enter\nframes 1\n"));
+        Assert.Equal("", Shown(open));
+    }
+
     private const string Clock = "Canvas/PanelKanan/Stopwatch/";
 
     // Three exact drops from 5 m, 5,5 m and 6 m, each timed to the ground and recorded.
