@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using LabFisika.Engine;
 
 namespace LabFisika.Tests;
@@ -34,6 +35,17 @@ public sealed class TestLab : IDisposable
         var o = Scene.CreateObject(name, parent);
         o.Rect = new UiRect();
         return o;
+    }
+
+    /// <summary>A canvas that fills the screen, as every scene's "Canvas" does.</summary>
+    public SceneObject ScreenCanvas(string name = "Canvas")
+    {
+        var canvas = UiObj(name);
+        canvas.Rect!.AnchorMin = Vector2.Zero;
+        canvas.Rect.AnchorMax = Vector2.One;
+        canvas.Rect.SizeDelta = Vector2.Zero;
+        canvas.AddComponent<Canvas>();
+        return canvas;
     }
 
     public TextLabel Label(string name, string? text = null, SceneObject? parent = null)

@@ -10,11 +10,7 @@ public sealed class ScrollTextViewTests
     private static (TestLab Lab, TextLabel Text, ScrollTextView View, InputField Field) Rig(int lines)
     {
         var lab = new TestLab();
-        var canvas = lab.UiObj("Canvas");
-        canvas.Rect!.AnchorMin = Vector2.Zero;
-        canvas.Rect.AnchorMax = Vector2.One;
-        canvas.Rect.SizeDelta = Vector2.Zero;
-        canvas.AddComponent<Canvas>();
+        var canvas = lab.ScreenCanvas();
         var box = lab.UiObj("Percakapan", canvas);
         box.Rect!.SizeDelta = new Vector2(400, 200);
         var text = box.AddComponent<TextLabel>();

@@ -13,11 +13,7 @@ public class RepaintTests
     private static (TestLab Lab, LabHost Host, SceneObject Widget) OneWidget<T>(Action<T> setUp) where T : Selectable, new()
     {
         var lab = new TestLab("id-ID");
-        var canvas = lab.UiObj("Canvas");
-        canvas.Rect!.AnchorMin = Vector2.Zero;
-        canvas.Rect.AnchorMax = Vector2.One;
-        canvas.Rect.SizeDelta = Vector2.Zero;
-        canvas.AddComponent<Canvas>();
+        var canvas = lab.ScreenCanvas();
         var o = lab.UiObj("Widget", canvas);
         o.Rect!.AnchorMin = o.Rect.AnchorMax = Vector2.Zero;
         o.Rect.Pivot = Vector2.Zero;

@@ -8,11 +8,7 @@ public class UiAndPhysicsTests
     private static (TestLab lab, SceneObject canvas) WithCanvas()
     {
         var lab = new TestLab();
-        var canvas = lab.UiObj("Canvas");
-        canvas.Rect!.AnchorMin = Vector2.Zero;
-        canvas.Rect.AnchorMax = Vector2.One;
-        canvas.Rect.SizeDelta = Vector2.Zero;
-        canvas.AddComponent<Canvas>();
+        var canvas = lab.ScreenCanvas();
         return (lab, canvas);
     }
 

@@ -18,11 +18,7 @@ public class UiLayoutFollowsChangesTests
 
         public Rig()
         {
-            Canvas = Lab.UiObj("Canvas");
-            Canvas.Rect!.AnchorMin = Vector2.Zero;
-            Canvas.Rect.AnchorMax = Vector2.One;
-            Canvas.Rect.SizeDelta = Vector2.Zero;
-            Canvas.AddComponent<Canvas>();
+            Canvas = Lab.ScreenCanvas();
             PanelA = Corner(Lab, "A", Canvas, new Vector2(100, 50), new Vector2(400, 300));
             PanelB = Corner(Lab, "B", Canvas, new Vector2(600, 200), new Vector2(300, 300));
             Child = Corner(Lab, "Child", PanelA, new Vector2(20, 10), new Vector2(80, 40));

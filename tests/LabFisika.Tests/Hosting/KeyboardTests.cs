@@ -39,11 +39,7 @@ public class KeyboardTests
         {
             Lab.Runtime.Scenes = new HomeOnly();
             Lab.Runtime.HomeScene = Home;
-            canvas = Lab.UiObj("Canvas");
-            canvas.Rect!.AnchorMin = Vector2.Zero;
-            canvas.Rect.AnchorMax = Vector2.One;
-            canvas.Rect.SizeDelta = Vector2.Zero;
-            canvas.AddComponent<Canvas>();
+            canvas = Lab.ScreenCanvas();
             // Drawing order is Tab order; the greyed-out and the hidden button are skipped.
             Tombol = Widget("Tombol").AddComponent<Button>();
             Tombol.onClick.AddListener(() => Clicks++);

@@ -37,11 +37,7 @@ public class ScriptStepTests
 
         public Rig()
         {
-            Canvas = Lab.UiObj("Canvas");
-            Canvas.Rect!.AnchorMin = Vector2.Zero;
-            Canvas.Rect.AnchorMax = Vector2.One;
-            Canvas.Rect.SizeDelta = Vector2.Zero;
-            Canvas.AddComponent<Canvas>();
+            Canvas = Lab.ScreenCanvas();
             Script = new ScriptRunner(new HeadlessDriver(new LabHost(Lab.Runtime)), _ => { });
         }
 
