@@ -20,6 +20,11 @@ public static class FitText
         bool scientific = e >= 6 || e < -3;
         double scale = scientific ? Math.Pow(10, e) : 1;
         int decimals = Math.Clamp(digits - 1 - (scientific ? 0 : e), 0, 10);
+        // A true uncertainty never shows as "± 0": it gets the decimals of its first digit. Only a rounding
+        // residue, far below what a double carries of the lead value, is left to round away.
+        double shownError = double.IsFinite(error) ? Math.Abs(error) / scale : 0;
+        if (shownError > 0 && shownError < Math.Pow(10, -decimals) / 2 && Math.Abs(error) >= lead * 1e-9)
+            decimals = Math.Clamp((int)Math.Ceiling(-Math.Log10(shownError) - 1e-9), decimals, 10);
         string f = "F" + decimals.ToString(CultureInfo.InvariantCulture);
         string exponent = scientific ? " × 10" + Superscript(e) : "";
         string shown = Minus((value / scale).ToString(f, culture)) + exponent;

@@ -135,6 +135,9 @@ public class LineFitTests
     [InlineData(-0.0001, double.NaN, 0, "−1,000 × 10⁻⁴")]
     [InlineData(1e-12, 1e-13, 29400, "0 ± 0")]        // an intercept's rounding residue, read against values of 29400
     [InlineData(-1e-9, double.NaN, 5, "0,000")]        // no "−0"
+    [InlineData(0.031, 0.07, 1280, "0,03 ± 0,07")]     // F₂ by spring balance (± 0,071 N) against 1280 N: never "± 0"
+    [InlineData(-0.4, 0.3, 29400, "−0,4 ± 0,3")]
+    [InlineData(9.8, 0.0002, 0, "9,8000 ± 0,0002")]   // the slope gets the decimals its error needs
     public void FitNumbersShowFourDigitsAndTheErrorToTheSameDecimals(double value, double error, double reference, string shown) =>
         Assert.Equal(shown, FitText.WithError(value, error, CultureInfo.GetCultureInfo("id-ID"), reference: reference));
 
