@@ -77,8 +77,14 @@ public sealed class GraphElement : Component
     /// <summary>The unit an axis title names in brackets ("Waktu (s)" → "s"), empty for none.</summary>
     public static string UnitOf(string title)
     {
-        int open = title.LastIndexOf('('), close = title.LastIndexOf(')');
-        return open >= 0 && close > open ? title[(open + 1)..close].Trim() : "";
+        // The bracket that closes last is matched by depth, so a squared compound unit ("v² ((m/s)²)") stays whole.
+        int close = title.LastIndexOf(')'), open = -1;
+        for (int i = close - 1, depth = 0; i >= 0 && open < 0; i--)
+        {
+            if (title[i] == ')') depth++;
+            else if (title[i] == '(' && depth-- == 0) open = i;
+        }
+        return open >= 0 ? title[(open + 1)..close].Trim() : "";
     }
 
     /// <summary>

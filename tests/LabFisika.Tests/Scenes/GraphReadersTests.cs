@@ -72,6 +72,8 @@ public class GraphReadersTests
     [InlineData("Waktu (s)", "s")]
     [InlineData("Kecepatan (m/s)", "m/s")]
     [InlineData("Jarak", "")]
+    [InlineData("v₂² ((m/s)²)", "(m/s)²")]       // Asas Bernoulli's Δp–v₂² pair
+    [InlineData("1/r (1/(10⁻⁵ m))", "1/(10⁻⁵ m)")]
     public void TheReadingTakesItsUnitsFromTheAxisTitles(string title, string unit) =>
         Assert.Equal(unit, GraphElement.UnitOf(title));
 }
