@@ -137,6 +137,7 @@ public sealed class HitungKecepatanBola_VIS1 : Component
     private float waktu;
     private bool simulasiAktif;
     private float y;
+    private bool showingError;
 
     public bool IsRunning => simulasiAktif;
     public float TerminalSpeed => v_t;
@@ -174,11 +175,16 @@ public sealed class HitungKecepatanBola_VIS1 : Component
         {
             LabelValues.Write(kecepatanText!, "ERROR (η=0)");
             if (maxKecepatanText is not null) LabelValues.Write(maxKecepatanText, "vₘₐₓ = -");
+            showingError = true;
             return;
         }
         v_t = r * r * 9.8f * (rhoBola - rhoFluida) * TwoNinths / eta;
         tau = r * (r * rhoBola) * TwoNinths / eta;
+        // v_t and τ belong to the ball and the fluid, not to the run: shown before the drop and after Reset too.
         if (maxKecepatanText is not null) LabelValues.WriteFixed(maxKecepatanText, v_t, 4, CurrentCulture, "vₘₐₓ = ", " m/s");
+        if (infoText is not null) LabelValues.WriteFixed(infoText, tau, 4, CurrentCulture, "τ = ", " s");
+        if (showingError && !simulasiAktif) ShowAtRest();
+        showingError = false;
         if (!simulasiAktif || bola is null || tanah is null) return;
 
         waktu += Time.DeltaTime;
@@ -188,7 +194,6 @@ public sealed class HitungKecepatanBola_VIS1 : Component
         var p = bola.Position;
         bola.Position = new Vector3(p.X, tanah.Position.Y + y, p.Z);
         if (kecepatanText is not null) LabelValues.WriteFixed(kecepatanText, v_t * (1f - e), 4, CurrentCulture, "", " m/s");
-        if (infoText is not null) LabelValues.WriteFixed(infoText, tau, 4, CurrentCulture, "τ = ", " s");
         if (!(y > 0f))
         {
             simulasiAktif = false;
@@ -224,8 +229,6 @@ public sealed class HitungKecepatanBola_VIS1 : Component
             }
         }
         if (simulasiToggle is not null) simulasiToggle.IsOn = false;
-        if (kecepatanText is not null) LabelValues.Write(kecepatanText, "0.0000");
-        if (infoText is not null) LabelValues.Write(infoText, "τ = 0.0000 s");
-        if (maxKecepatanText is not null) LabelValues.Write(maxKecepatanText, "vₘₐₓ = 0.0000 m/s");
+        ShowAtRest();
     }
 }

@@ -89,6 +89,7 @@ public class ViscosityPhysicsTests
         double tau = 2 * R * R * rhoBall / (9 * eta);
         Shows(vA, Of(rig.Text(Right + "VA/Nilai")), 2, "terminal speed of A before the run");
         Shows(vt, Of(rig.Text(Right + "VmaxB/Nilai")), 4, "terminal speed of B");
+        Shows(tau, In(rig.Text(Right + "Tau/Nilai")).Single(), 4, "τ of B before the drop");
 
         // A click is three frames (rest, press, release) and each ball starts on its release: ball A has sunk for
         // 1 + 3 + 30 frames of 1/60 s, ball B for 1 + 30.
@@ -128,6 +129,13 @@ public class ViscosityPhysicsTests
         Shows(0, Of(rig.Text(Right + "VB/Nilai")), 4, "speed of B lying at the bottom");
         Shows(vt, Of(rig.Text(Right + "VmaxB/Nilai")), 4, "terminal speed of B at the bottom");
         Assert.False(rig.Get<Toggle>(Left + "JatuhkanB").IsOn);
+
+        // Reset puts both balls back at the top: B waits there at 0 m/s, and v_t and τ still follow the settings.
+        rig.Run($"click {Left}Reset\nframes 3");
+        Assert.EndsWith(" m/s", rig.Text(Right + "VB/Nilai"));
+        Shows(0, Of(rig.Text(Right + "VB/Nilai")), 4, "speed of B after Reset");
+        Shows(vt, Of(rig.Text(Right + "VmaxB/Nilai")), 4, "terminal speed of B after Reset");
+        Shows(tau, In(rig.Text(Right + "Tau/Nilai")).Single(), 4, "τ of B after Reset");
         Assert.Empty(rig.Lab.Errors);
     }
 }
