@@ -110,7 +110,8 @@ public class ViscousFallTests
     {
         using var lab = new TestLab("id-ID");
         var calc = Exponential(lab);
-        Assert.Equal((3f, "vₘₐₓ = 2,4500 m/s"), (calc.bola!.Position.Y, calc.maxKecepatanText!.Text));
+        // τ belongs to the ball and the fluid: shown before the drop, as vₘₐₓ is.
+        Assert.Equal((3f, "vₘₐₓ = 2,4500 m/s", "τ = 0,5000 s"), (calc.bola!.Position.Y, calc.maxKecepatanText!.Text, calc.infoText!.Text));
         calc.simulasiToggle!.IsOn = true;
         lab.Step(8, 0.125f);
         Assert.Equal(("2,1184 m/s", "τ = 0,5000 s"), (calc.kecepatanText!.Text, calc.infoText!.Text));
@@ -126,8 +127,10 @@ public class ViscousFallTests
         // Lying on the bottom it moves at 0 m/s, not at the last speed of its fall.
         Assert.Equal("0,0000 m/s", calc.kecepatanText.Text);
 
+        // Back at the top it waits at 0 m/s, written in the device's culture with its unit; τ is unchanged.
         calc.resetButton!.Press();
-        Assert.Equal((3f, "0.0000", "τ = 0.0000 s"), (calc.bola.Position.Y, calc.kecepatanText.Text, calc.infoText.Text));
+        lab.Step();
+        Assert.Equal((3f, "0,0000 m/s", "τ = 0,5000 s"), (calc.bola.Position.Y, calc.kecepatanText.Text, calc.infoText.Text));
     }
 
     [Fact]
