@@ -225,6 +225,23 @@ public class TopicWorksheetTests
         }
     }
 
+    // "Periksa nilai" and the score beside it stand clear of the second question's choices, so a press meant for
+    // the one never lands on the edge of the other.
+    [Theory]
+    [MemberData(nameof(SheetScenes))]
+    public void TheCheckButtonStandsClearOfTheChoicesAboveIt(string scene)
+    {
+        using var rig = new SceneRig(scene, "");
+        rig.Run($"click {Sheet}Buka\nframes 1");
+        var check = UiRect.ScreenRectOf(rig.Runtime.Scene!.Find(Card + "BagianB/Periksa")!);
+        for (int i = 0; i < 3; i++)
+        {
+            var choice = UiRect.ScreenRectOf(rig.Runtime.Scene!.Find($"{Card}BagianB/Soal1/P{i}")!);
+            bool overColumns = check.X < choice.X + choice.Width && choice.X < check.X + check.Width;
+            if (overColumns) Assert.True(check.Y >= choice.Y + choice.Height + 2, $"{scene}: Periksa at y {check.Y}, choice P{i} ends at {choice.Y + choice.Height}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(SheetScenes))]
     public void TheKeyboardReachesTheChoicesFromLeftToRight(string scene)
