@@ -8,16 +8,8 @@ namespace LabFisika.Tests.Desktop;
 /// its own place, and a big sphere still as a shaded ball.
 /// </summary>
 [Trait("Category", "Window")]
-public sealed class DropletSpriteTests : IDisposable
+public sealed class DropletSpriteTests : WindowFixture
 {
-    readonly XvfbSession x = XvfbSession.Start();
-    readonly string dir = LabProcess.NewDataDir();
-
-    public void Dispose()
-    {
-        x.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     static bool Red((byte R, byte G, byte B) p) => p.R > 90 && p.G < 60 && p.B < 60;
 

@@ -180,17 +180,9 @@ public sealed class StartupTests
 /// <summary>The list of methods a session compiled is kept in the data folder and speeds the next start; the first
 /// frame of that start is the same picture.</summary>
 [Trait("Category", "Window")]
-public sealed class StartProfileTests : IDisposable
+public sealed class StartProfileTests : WindowFixture
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
-    readonly XvfbSession x = XvfbSession.Start();
-    readonly string dir = LabProcess.NewDataDir();
-
-    public void Dispose()
-    {
-        x.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     (int Code, string Log, PngPixels Shot) Run(string data, string shotName, params (string, string)[] environment)
     {

@@ -9,17 +9,9 @@ namespace LabFisika.Tests.Window;
 /// </summary>
 [Trait("Category", "Window")]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public sealed class ComposeCacheTests : IDisposable
+public sealed class ComposeCacheTests : WindowFixture
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
-    readonly XvfbSession x = XvfbSession.Start();
-    readonly string dir = LabProcess.NewDataDir();
-
-    public void Dispose()
-    {
-        x.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     string Cache => Path.Combine(dir, "compose-cache");
 

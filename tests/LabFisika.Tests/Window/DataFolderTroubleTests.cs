@@ -10,19 +10,10 @@ namespace LabFisika.Tests.Window;
 /// on the same folder. The app starts, says on screen what went wrong and loses nothing it could keep.
 /// </summary>
 [Trait("Category", "Window")]
-public sealed class DataFolderTroubleTests : IDisposable
+public sealed class DataFolderTroubleTests : WindowFixture
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(90);
     const string Sheet = "Canvas/Kartu/";
-
-    readonly XvfbSession x = XvfbSession.Start();
-    readonly string dir = LabProcess.NewDataDir();
-
-    public void Dispose()
-    {
-        x.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     Dictionary<string, string> DataIn(string folder) => new() { ["LABFISIKA_DATA_DIR"] = folder };
 

@@ -4,16 +4,8 @@ namespace LabFisika.Tests.Window;
 
 /// <summary>The table card's plot in the window: the recorded points and the fitted line through them.</summary>
 [Trait("Category", "Window")]
-public sealed class DataPlotWindowTests : IDisposable
+public sealed class DataPlotWindowTests : WindowFixture
 {
-    readonly XvfbSession x = XvfbSession.Start();
-    readonly string dir = LabProcess.NewDataDir();
-
-    public void Dispose()
-    {
-        x.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     // The plot's place at 1280x720 (canvas scale 1): the 1060x660 card in the middle, the graph at (588, 272) in it,
     // 448x230. Its plotting area starts under the title rows and ends over the tick values.

@@ -4,16 +4,8 @@ namespace LabFisika.Tests.Window;
 
 /// <summary>A topic card whose scene file is broken: the window says so over the home screen, then the banner goes
 /// (after five seconds of frame time; the wait leaves room for slow frames, which the clock caps).</summary>
-public sealed class NoticeBannerTests : IDisposable
+public sealed class NoticeBannerTests : WindowFixture
 {
-    readonly XvfbSession x = XvfbSession.Start();
-    readonly string dir = LabProcess.NewDataDir();
-
-    public void Dispose()
-    {
-        x.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     [Fact]
     public void The_banner_shows_over_the_home_screen_and_leaves_it_as_it_was()

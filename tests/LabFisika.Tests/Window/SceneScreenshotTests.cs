@@ -40,17 +40,10 @@ public sealed class SceneScreenshotTests : IDisposable
 
 /// <summary>Full screen on a display larger than the window: the borderless window covers the whole monitor.</summary>
 [Trait("Category", "Window")]
-public sealed class FullScreenTests : IDisposable
+public sealed class FullScreenTests : WindowFixture
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
-    readonly XvfbSession x = XvfbSession.Start(1600, 900);
-    readonly string dir = LabProcess.NewDataDir();
-
-    public void Dispose()
-    {
-        x.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public FullScreenTests() : base(1600, 900) { }
 
     [Fact]
     public void The_fullscreen_option_covers_the_monitor()

@@ -5,18 +5,10 @@ namespace LabFisika.Tests.Window;
 
 /// <summary>The real app in a real window on a virtual display, driven by real X pointer events.</summary>
 [Trait("Category", "Window")]
-public sealed class WindowAppTests : IDisposable
+public sealed class WindowAppTests : WindowFixture
 {
     const string Home = "^LabFisika — Beranda$";
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
-    readonly XvfbSession x = XvfbSession.Start();
-    readonly string dir = LabProcess.NewDataDir();
-
-    public void Dispose()
-    {
-        x.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     string Script(string name, string text)
     {

@@ -3,19 +3,11 @@ using LabFisika.Tests.Hosting;
 namespace LabFisika.Tests.Window;
 
 /// <summary>Screenshots and dumps from the window aimed where no file can go: one error line that says why, exit 1.</summary>
-public sealed class WindowOutputPathTests : IDisposable
+public sealed class WindowOutputPathTests : WindowFixture
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
-    readonly XvfbSession x = XvfbSession.Start();
-    readonly string dir = LabProcess.NewDataDir();
 
     public WindowOutputPathTests() => File.WriteAllText(Path.Combine(dir, "berkas"), "bukan folder");
-
-    public void Dispose()
-    {
-        x.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     static LabProcess.Result AsResult((int ExitCode, string Stderr) run) => new(run.ExitCode, "", run.Stderr);
 
