@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace LabFisika.Engine;
 
 /// <summary>
@@ -38,11 +36,28 @@ internal static class ReferencePattern
         var candidates = first.ToList();
         foreach (var part in parts)
         {
-            var test = new Regex("^" + Regex.Escape(part).Replace("\\*", ".*", StringComparison.Ordinal) + "$", RegexOptions.CultureInvariant);
-            current = candidates.Where(o => test.IsMatch(o.Name)).ToList();
+            current = candidates.Where(o => NameMatches(part, o.Name)).ToList();
             candidates = current.SelectMany(o => o.Children).ToList();
         }
         return current;
+    }
+
+    /// <summary>Whether a name fits one part, each '*' standing for any run of characters. Written out rather
+    /// than as a regular expression, so that loading a scene does not load the regex engine.</summary>
+    public static bool NameMatches(string part, string name)
+    {
+        var pieces = part.Split('*');
+        if (pieces.Length == 1) return part == name;
+        if (!name.StartsWith(pieces[0], StringComparison.Ordinal)) return false;
+        int at = pieces[0].Length;
+        for (int i = 1; i < pieces.Length - 1; i++)
+        {
+            int found = name.IndexOf(pieces[i], at, StringComparison.Ordinal);
+            if (found < 0) return false;
+            at = found + pieces[i].Length;
+        }
+        string last = pieces[^1];
+        return name.Length - at >= last.Length && name.EndsWith(last, StringComparison.Ordinal);
     }
 
     private static int FirstPatternPart(string[] parts)

@@ -68,4 +68,24 @@ public class ReferencePatternTests
         Assert.NotEmpty(problems);
         Assert.True(Regex.IsMatch(problems[0], $@"Pola\.json:10: Pemegang: .*{message}"), string.Join("\n", problems));
     }
+
+    // '*' is any run of characters, none included; everything else matches itself only (a '.' or '(' too).
+    [Theory]
+    [InlineData("Cairan*", "Cairan", true)]
+    [InlineData("Cairan*", "Cairan12", true)]
+    [InlineData("Cairan*", "Cairan12x", true)]
+    [InlineData("Cairan*", "BCairan1", false)]
+    [InlineData("*Troli", "LajurTroli", true)]
+    [InlineData("*Troli", "Troli2", false)]
+    [InlineData("Lajur*Troli", "LajurTroli", true)]
+    [InlineData("a*b*c", "abc", true)]
+    [InlineData("a*b*c", "aXbYc", true)]
+    [InlineData("a*b*c", "acb", false)]
+    [InlineData("ab*ba", "aba", false)]
+    [InlineData("P.*", "P.1", true)]
+    [InlineData("P.*", "PX1", false)]
+    [InlineData("(x)*", "(x)1", true)]
+    [InlineData("*", "", true)]
+    public void A_star_stands_for_any_run_of_characters_and_nothing_else_is_special(string part, string name, bool matches) =>
+        Assert.Equal(matches, LabFisika.Engine.ReferencePattern.NameMatches(part, name));
 }
